@@ -1,0 +1,67 @@
+using Medley.Engine.Timing;
+
+namespace Medley.Engine.Core;
+
+public sealed partial class Runtime
+{
+    private readonly List<IFixedStepSystem> fixedSystems = [];
+
+    public Lifecycle Lifecycle { get; } = new();
+    public RoutineRunner Routines { get; } = new();
+
+    /// <summary>Systems stepped after the components' FixedUpdate on every fixed step (physics).</summary>
+    public void AddFixedStepSystem(IFixedStepSystem system)
+    {
+        if (!fixedSystems.Contains(system)) fixedSystems.Add(system);
+    }
+
+    public T? GetFixedStepSystem<T>() where T : class, IFixedStepSystem
+    {
+        foreach (var s in fixedSystems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Most fixed steps run in one frame; a slower frame lets game time fall behind instead of spiralling.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds: starts, fixed steps, pointer events, Update, routines,
+    /// tweens, LateUpdate, end-of-frame removals, then any scene load requested during the frame.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        current = this;
+        Clock.BeginFrame(deltaTime);
+        Input.BeginFrame(ScreenWidth, ScreenHeight);
+
+        Lifecycle.RunStarts();
+
+        int steps = 0;
+        while (steps < MaxFixedStepsPerFrame && Clock.TryTakeFixedStep())
+        {
+            steps++;
+            Lifecycle.RunFixedUpdate();
+            foreach (var system in fixedSystems) system.FixedStep(Clock.FixedDeltaTime);
+        }
+        if (steps == MaxFixedStepsPerFrame) Clock.DropFixedBacklog();
+
+        Events.Process();
+        Lifecycle.RunUpdate();
+        Routines.Resume(Clock.Time);
+        Tweens.Advance(Clock.DeltaTime);
+        Lifecycle.RunLateUpdate();
+
+        Scenes.EndOfFrame();
+        Lifecycle.Compact();
+        Routines.Compact();
+        Input.EndFrame();
+        Scenes.LoadPendingScene();
+    }
+}
+
+/// <summary>A system advanced on every fixed step of the frame loop, after the components' FixedUpdate.</summary>
+public interface IFixedStepSystem
+{
+    void FixedStep(float dt);
+}

@@ -1,0 +1,106 @@
+namespace Medley.Engine.Services;
+
+public enum BannerPosition { Bottom, Top }
+public enum BannerSize { SmartBanner, Standard }
+
+/// <summary>
+/// The advertisement points of the game. No network is involved: every call is recorded (tests read
+/// <see cref="Calls"/>) and logged, and the window draws placeholders for what is showing.
+/// </summary>
+public sealed class Ads(Log log)
+{
+    private readonly List<string> calls = [];
+
+    public IReadOnlyList<string> Calls => calls;
+    public bool IsInitialized { get; private set; }
+    public bool BannerVisible { get; private set; }
+    public BannerPosition BannerPosition { get; private set; }
+    public int InterstitialCount { get; private set; }
+
+    /// <summary>True while a placeholder interstitial covers the game; the player closes it, or it closes itself.</summary>
+    public bool InterstitialShowing { get; private set; }
+
+    /// <summary>Game time at which the showing interstitial closes itself.</summary>
+    public float InterstitialClosesAt { get; private set; }
+
+    /// <summary>Seconds an interstitial stays up unless dismissed.</summary>
+    public float InterstitialSeconds { get; set; } = 3f;
+
+    public void Initialize()
+    {
+        Record("initialize");
+        IsInitialized = true;
+    }
+
+    public void ShowBanner(BannerPosition position, BannerSize size)
+    {
+        Record($"banner {position} {size}");
+        BannerVisible = true;
+        BannerPosition = position;
+    }
+
+    public void HideBanner()
+    {
+        Record("hide banner");
+        BannerVisible = false;
+    }
+
+    /// <summary>Asks for an interstitial; nothing is reported back.</summary>
+    public void ShowInterstitial(float now)
+    {
+        Record("interstitial");
+        InterstitialCount++;
+        InterstitialShowing = true;
+        InterstitialClosesAt = now + InterstitialSeconds;
+    }
+
+    public void DismissInterstitial() => InterstitialShowing = false;
+
+    /// <summary>Closes a showing interstitial once its time is up.</summary>
+    public void Tick(float now)
+    {
+        if (InterstitialShowing && now >= InterstitialClosesAt) InterstitialShowing = false;
+    }
+
+    private void Record(string call)
+    {
+        calls.Add(call);
+        if (calls.Count > 1000) calls.RemoveRange(0, 500);
+        log.Info($"ads: {call}");
+    }
+}
+
+/// <summary>
+/// The rating prompt: shown when its own conditions hold (enough custom events counted since the last prompt, and
+/// not more than once per run), dismissed with "Not now". Calls are recorded for tests.
+/// </summary>
+public sealed class RatingPrompt(Log log)
+{
+    private readonly List<string> calls = [];
+
+    public IReadOnlyList<string> Calls => calls;
+    public int EventCount { get; private set; }
+    public bool IsShowing { get; private set; }
+    public int TimesShown { get; private set; }
+
+    /// <summary>Custom events needed before the prompt may appear.</summary>
+    public int EventsBeforePrompt { get; set; } = 5;
+
+    public void CountCustomEvent()
+    {
+        calls.Add("event");
+        EventCount++;
+    }
+
+    /// <summary>Shows the prompt if its conditions are met; the caller is told nothing.</summary>
+    public void ShowIfConditionsMet()
+    {
+        calls.Add("show");
+        if (TimesShown > 0 || EventCount < EventsBeforePrompt) return;
+        IsShowing = true;
+        TimesShown++;
+        log.Info("rating prompt shown");
+    }
+
+    public void Dismiss() => IsShowing = false;
+}

@@ -1,0 +1,14 @@
+global using System.Collections;
+global using System.Numerics;
+global using Medley.Engine;
+global using Medley.Engine.Animation;
+global using Medley.Engine.Audio;
+global using Medley.Engine.Core;
+global using Medley.Engine.Input;
+global using Medley.Engine.Rendering;
+global using Medley.Engine.Scenes;
+global using Medley.Engine.Services;
+global using Medley.Engine.Timing;
+global using Medley.Engine.Tweens;
+global using Medley.Engine.UI;
+global using Color = Medley.Engine.Color;

@@ -199,9 +199,8 @@ public sealed class TubeSolver
                 }
             }
 
-            // Stable order by score, so that equal boards are always searched alike.
-            RunMove[] ordered = [.. moves.OrderByDescending(move => move.Score)];
-            return ordered;
+            // A stable order, so that a board is always searched alike.
+            return [.. moves.OrderByDescending(move => move.Score)];
         }
 
         private int Score(int from, int to, int run, int amount)

@@ -1,0 +1,148 @@
+using System.Text.Json;
+using Medley.Game.Stages;
+
+namespace Medley.Game.TubeSort;
+
+/// <summary>
+/// Reading and writing the level files: content/tubesort/{mode name}/level_{n}.json, n from 1, each holding one
+/// compact JSON record {"numStack":n,"bubbleTypes":[...]}.
+/// </summary>
+public static class LevelFiles
+{
+    public const int MinTubes = 3;
+
+    /// <summary>Sixteen colours at most: the bubble pictures stop there.</summary>
+    public const int MaxTubes = 18;
+
+    public static string Folder => ContentPaths.Combine("tubesort");
+
+    public static string PathFor(GameMode mode, int level) => PathIn(Folder, mode, level);
+
+    /// <summary>The file of one level below a folder laid out like the shipped one.</summary>
+    public static string PathIn(string root, GameMode mode, int level) =>
+        Path.Combine(root, mode.ToString(), $"level_{level}.json");
+
+    public static LevelData Read(GameMode mode, int level) => Read(PathFor(mode, level));
+
+    /// <summary>Reads and checks one level file.</summary>
+    /// <exception cref="StageFileException">The file is missing, unreadable, not JSON, or not a playable level.</exception>
+    public static LevelData Read(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new StageFileException(path, "the level file does not exist", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StageFileException(path, $"the level file cannot be read: {e.Message}", e);
+        }
+
+        LevelData level = Parse(text, path);
+        if (Problem(level) is { } problem)
+            throw new StageFileException(path, problem);
+        return level;
+    }
+
+    /// <summary>Writes a level in the exact compact form, replacing any older file at once rather than in part.</summary>
+    /// <exception cref="ArgumentException">The level is not playable; the reader would refuse the file.</exception>
+    public static void Write(string path, LevelData level)
+    {
+        if (Problem(level) is { } problem)
+            throw new ArgumentException($"Level for {path} is not playable: {problem}", nameof(level));
+
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string temp = full + ".tmp";
+        File.WriteAllText(temp, ToJson(level));
+        File.Move(temp, full, overwrite: true);
+    }
+
+    public static string ToJson(LevelData level) => JsonSerializer.Serialize(level);
+
+    /// <summary>What makes a level unplayable, or null when it is a sound level.</summary>
+    public static string? Problem(LevelData level)
+    {
+        int n = level.numStack;
+        if (n < MinTubes || n > MaxTubes)
+            return $"numStack is {n}; it must be between {MinTubes} and {MaxTubes}";
+        if (level.bubbleTypes is null)
+            return "bubbleTypes is missing";
+
+        int colours = n - 2;
+        int expected = TubeRules.Capacity * colours;
+        if (level.bubbleTypes.Count != expected)
+            return $"bubbleTypes holds {level.bubbleTypes.Count} bubbles; {n} tubes need {expected}";
+
+        var uses = new int[colours];
+        for (int i = 0; i < level.bubbleTypes.Count; i++)
+        {
+            int type = level.bubbleTypes[i];
+            if (type < 0 || type >= colours)
+                return $"bubble type {type} at position {i} is outside 0 to {colours - 1}";
+            uses[type]++;
+        }
+
+        for (int type = 0; type < colours; type++)
+        {
+            if (uses[type] != TubeRules.Capacity)
+                return $"bubble type {type} is used {uses[type]} times; every type must be used exactly {TubeRules.Capacity} times";
+        }
+
+        return null;
+    }
+
+    private static LevelData Parse(string text, string path)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new StageFileException(path, $"not valid JSON: {e.Message}", e);
+        }
+
+        using (document)
+        {
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new StageFileException(path, $"the file must hold one JSON object, not {Describe(root.ValueKind)}");
+
+            if (!root.TryGetProperty("numStack", out JsonElement numStack))
+                throw new StageFileException(path, "numStack is missing");
+            if (numStack.ValueKind != JsonValueKind.Number || !numStack.TryGetInt32(out int n))
+                throw new StageFileException(path, $"numStack must be a whole number, not {numStack.GetRawText()}");
+
+            if (!root.TryGetProperty("bubbleTypes", out JsonElement bubbles))
+                throw new StageFileException(path, "bubbleTypes is missing");
+            if (bubbles.ValueKind != JsonValueKind.Array)
+                throw new StageFileException(path, $"bubbleTypes must be a list of whole numbers, not {Describe(bubbles.ValueKind)}");
+
+            var types = new List<int>(bubbles.GetArrayLength());
+            foreach (JsonElement bubble in bubbles.EnumerateArray())
+            {
+                if (bubble.ValueKind != JsonValueKind.Number || !bubble.TryGetInt32(out int type))
+                    throw new StageFileException(path, $"bubbleTypes entry {types.Count} must be a whole number, not {bubble.GetRawText()}");
+                types.Add(type);
+            }
+
+            return new LevelData { numStack = n, bubbleTypes = types };
+        }
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "an object",
+    };
+}

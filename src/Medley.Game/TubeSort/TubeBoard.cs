@@ -1,0 +1,117 @@
+using System.Text;
+
+namespace Medley.Game.TubeSort;
+
+/// <summary>
+/// The state of a tube sort stage: every tube's bubble types, bottom first. A board never changes; a move gives a
+/// new board. The lifted bubble is not part of it, since a lift alone changes nothing that an undo would restore.
+/// </summary>
+public sealed class TubeBoard
+{
+    private readonly int[][] tubes;
+
+    /// <exception cref="ArgumentException">There is no tube, a tube holds more than four bubbles, or a type is negative.</exception>
+    public TubeBoard(IEnumerable<IEnumerable<int>> tubes)
+    {
+        this.tubes = [.. tubes.Select(tube => tube.ToArray())];
+        if (this.tubes.Length == 0)
+            throw new ArgumentException("A board needs at least one tube.", nameof(tubes));
+        for (int i = 0; i < this.tubes.Length; i++)
+        {
+            if (this.tubes[i].Length > TubeRules.Capacity)
+                throw new ArgumentException($"Tube {i} holds {this.tubes[i].Length} bubbles; a tube holds {TubeRules.Capacity}.", nameof(tubes));
+            if (this.tubes[i].Any(type => type < 0))
+                throw new ArgumentException($"Tube {i} holds a negative bubble type.", nameof(tubes));
+        }
+    }
+
+    private TubeBoard(int[][] tubes, bool _) => this.tubes = tubes;
+
+    /// <summary>A board written inline, one array per tube, bottom first.</summary>
+    public static TubeBoard Of(params int[][] tubes) => new(tubes);
+
+    /// <summary>The starting board of a level: tube k takes entries 4k to 4k + 3, and the last two tubes are empty.</summary>
+    /// <exception cref="ArgumentException">The level does not hold four bubbles for each tube but the last two.</exception>
+    public static TubeBoard FromLevel(LevelData level)
+    {
+        int filled = level.numStack - 2;
+        if (filled < 1 || level.bubbleTypes.Count != TubeRules.Capacity * filled)
+        {
+            throw new ArgumentException(
+                $"A level of {level.numStack} tubes cannot hold {level.bubbleTypes.Count} bubbles.", nameof(level));
+        }
+
+        var tubes = new int[level.numStack][];
+        for (int k = 0; k < level.numStack; k++)
+        {
+            tubes[k] = k < filled
+                ? [.. level.bubbleTypes.Skip(TubeRules.Capacity * k).Take(TubeRules.Capacity)]
+                : [];
+        }
+
+        return new TubeBoard(tubes);
+    }
+
+    public int Count => tubes.Length;
+
+    /// <summary>The bubble types of tube <paramref name="index"/>, bottom first.</summary>
+    public IReadOnlyList<int> this[int index] => tubes[index];
+
+    public bool IsSolved => tubes.All(TubeRules.IsFullSameColor);
+
+    public TubeMoveRefusal Check(TubeMove move)
+    {
+        if (move.From < 0 || move.From >= tubes.Length || move.To < 0 || move.To >= tubes.Length)
+            return TubeMoveRefusal.NoSuchTube;
+        if (move.From == move.To)
+            return TubeMoveRefusal.SameTube;
+
+        int[] from = tubes[move.From];
+        int[] to = tubes[move.To];
+        if (from.Length == 0)
+            return TubeMoveRefusal.EmptySource;
+        if (to.Length >= TubeRules.Capacity)
+            return TubeMoveRefusal.FullTarget;
+        if (!TubeRules.CanPush(to, from[^1]))
+            return TubeMoveRefusal.TopMismatch;
+        return TubeMoveRefusal.None;
+    }
+
+    /// <summary>The board after the move.</summary>
+    /// <exception cref="InvalidOperationException">The move is refused; the message says why.</exception>
+    public TubeBoard Apply(TubeMove move)
+    {
+        TubeMoveRefusal refusal = Check(move);
+        if (refusal != TubeMoveRefusal.None)
+            throw new InvalidOperationException($"Move {move} refused: {Explain(refusal, move)}.");
+
+        var next = (int[][])tubes.Clone();
+        int type = tubes[move.From][^1];
+        next[move.From] = tubes[move.From][..^1];
+        next[move.To] = [.. tubes[move.To], type];
+        return new TubeBoard(next, true);
+    }
+
+    /// <summary>Tubes separated by '|', bubbles bottom first: "0 1 1|2||".</summary>
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < tubes.Length; i++)
+        {
+            if (i > 0)
+                text.Append('|');
+            text.AppendJoin(' ', tubes[i]);
+        }
+
+        return text.ToString();
+    }
+
+    private string Explain(TubeMoveRefusal refusal, TubeMove move) => refusal switch
+    {
+        TubeMoveRefusal.NoSuchTube => $"the board has tubes 0 to {tubes.Length - 1}",
+        TubeMoveRefusal.SameTube => "a bubble cannot move onto its own tube",
+        TubeMoveRefusal.EmptySource => $"tube {move.From} is empty",
+        TubeMoveRefusal.FullTarget => $"tube {move.To} is full",
+        _ => $"the top of tube {move.To} is type {tubes[move.To][^1]}, not {tubes[move.From][^1]}",
+    };
+}

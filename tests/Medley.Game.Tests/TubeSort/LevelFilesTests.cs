@@ -1,0 +1,109 @@
+using Medley.Game.Stages;
+using Medley.Game.TubeSort;
+
+namespace Medley.Game.Tests.TubeSort;
+
+public class LevelFilesTests
+{
+    private const string FiveTubes = """{"numStack":5,"bubbleTypes":[0,1,2,0,1,1,2,2,0,2,1,0]}""";
+
+    [Fact]
+    public void Write_UsesTheCompactFormWithMembersInFieldOrder_AndReadGivesTheSameLevel()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "Beginner", "level_1.json");
+        var level = new LevelData { numStack = 5, bubbleTypes = [0, 1, 2, 0, 1, 1, 2, 2, 0, 2, 1, 0] };
+
+        LevelFiles.Write(path, level);
+        LevelData back = LevelFiles.Read(path);
+
+        Assert.Equal(FiveTubes, File.ReadAllText(path));
+        Assert.Equal(5, back.numStack);
+        Assert.Equal(level.bubbleTypes, back.bubbleTypes);
+    }
+
+    [Fact]
+    public void Write_ReplacesAnOlderFile()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("level_3.json", "an older, longer content that must not survive in part");
+
+        LevelFiles.Write(path, new LevelData { numStack = 3, bubbleTypes = [0, 0, 0, 0] });
+
+        Assert.Equal("""{"numStack":3,"bubbleTypes":[0,0,0,0]}""", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(folder.Path));
+    }
+
+    [Fact]
+    public void Write_UnplayableLevel_IsRefusedBeforeTouchingTheFile()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "level_1.json");
+
+        Assert.Throws<ArgumentException>(() => LevelFiles.Write(path, new LevelData { numStack = 5, bubbleTypes = [0, 1] }));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void Read_AcceptsWhiteSpaceAndMembersInAnyOrder()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("level_1.json", "{ \"bubbleTypes\": [0, 0, 0, 0],\n  \"numStack\": 3 }\n");
+
+        LevelData level = LevelFiles.Read(path);
+
+        Assert.Equal(3, level.numStack);
+        Assert.Equal([0, 0, 0, 0], level.bubbleTypes);
+    }
+
+    [Theory]
+    [InlineData("", "not valid JSON")]
+    [InlineData("{\"numStack\":5,\"bubbleTypes\":[0,1,2", "not valid JSON")]
+    [InlineData("[5]", "must hold one JSON object, not a list")]
+    [InlineData("""{"bubbleTypes":[0,0,0,0]}""", "numStack is missing")]
+    [InlineData("""{"numStack":"5","bubbleTypes":[]}""", "numStack must be a whole number")]
+    [InlineData("""{"numStack":4.5,"bubbleTypes":[]}""", "numStack must be a whole number")]
+    [InlineData("""{"numStack":3}""", "bubbleTypes is missing")]
+    [InlineData("""{"numStack":3,"bubbleTypes":{}}""", "bubbleTypes must be a list")]
+    [InlineData("""{"numStack":3,"bubbleTypes":[0,0,"0",0]}""", "bubbleTypes entry 2 must be a whole number")]
+    [InlineData("""{"numStack":2,"bubbleTypes":[]}""", "numStack is 2; it must be between 3 and 18")]
+    [InlineData("""{"numStack":19,"bubbleTypes":[]}""", "numStack is 19; it must be between 3 and 18")]
+    [InlineData("""{"numStack":4,"bubbleTypes":[0,0,0,0,1,1,1]}""", "holds 7 bubbles; 4 tubes need 8")]
+    [InlineData("""{"numStack":4,"bubbleTypes":[0,0,0,0,1,1,1,1,1]}""", "holds 9 bubbles; 4 tubes need 8")]
+    [InlineData("""{"numStack":4,"bubbleTypes":[0,0,0,0,1,1,1,2]}""", "bubble type 2 at position 7 is outside 0 to 1")]
+    [InlineData("""{"numStack":4,"bubbleTypes":[0,0,0,0,1,1,1,-1]}""", "bubble type -1 at position 7 is outside 0 to 1")]
+    [InlineData("""{"numStack":4,"bubbleTypes":[0,0,0,0,0,1,1,1]}""", "bubble type 0 is used 5 times")]
+    public void Read_BadFile_NamesTheFileAndTheProblem(string content, string problem)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("level_7.json", content);
+
+        var error = Assert.Throws<StageFileException>(() => LevelFiles.Read(path));
+
+        Assert.Equal(path, error.FilePath);
+        Assert.Contains(problem, error.Problem);
+        Assert.StartsWith(path, error.Message);
+    }
+
+    [Fact]
+    public void Read_MissingFile_SaysSo()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "Expert", "level_99.json");
+
+        var error = Assert.Throws<StageFileException>(() => LevelFiles.Read(path));
+
+        Assert.Equal(path, error.FilePath);
+        Assert.Contains("does not exist", error.Problem);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Beginner, 12, "Beginner/level_12.json")]
+    [InlineData(GameMode.Expert, 1, "Expert/level_1.json")]
+    public void PathFor_ModeFolderThenLevelNumber(GameMode mode, int level, string tail)
+    {
+        string expected = Path.Combine(ContentPaths.Root, "tubesort", tail.Replace('/', Path.DirectorySeparatorChar));
+
+        Assert.Equal(expected, LevelFiles.PathFor(mode, level));
+    }
+}

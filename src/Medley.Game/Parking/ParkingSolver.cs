@@ -1,18 +1,19 @@
-using System.Numerics;
-
 namespace Medley.Game.Parking;
 
 /// <summary>
-/// Breadth-first search for the shortest order of drives that empties a lot. A blocked drive changes nothing, so
-/// every swipe on a shortest path takes one car out, and a state is just the set of cars still parked: one bit
-/// per car of the starting lot.
+/// Finds the shortest order of drives that empties a lot. A state is the set of cars still parked, one bit per car
+/// of the starting lot, since a drive either takes its car out or changes nothing.
 /// </summary>
+/// <remarks>
+/// A breadth-first search over those sets would visit every subset of cars that can leave in any order: 2^20 sets
+/// for a lot of twenty free cars. It need not. A car that can leave keeps that chance while others leave (lanes only
+/// ever empty), so from any set, taking out any car that can leave loses no solution: whatever order finished from
+/// there still works with that car moved to the front. The search therefore follows one state per layer, at most
+/// cars + 1 states, and still ends with the fewest swipes: one per car, the least any solution needs.
+/// </remarks>
 public static class ParkingSolver
 {
-    /// <summary>The default bound on distinct states; far above any authored lot, small enough to answer at once.</summary>
-    public const int DefaultMaxStates = 1 << 20;
-
-    public static ParkingSolution Solve(ParkingLot lot, int maxStates = DefaultMaxStates)
+    public static ParkingSolution Solve(ParkingLot lot)
     {
         var cars = lot.Cars;
         var bitOf = new Dictionary<int, int>();
@@ -32,46 +33,22 @@ public static class ParkingSolver
                 moves.Add((1UL << bitOf[car.Id], inTheWay, new ParkingDrive(car.Id, sense)));
             }
 
-        var start = cars.Count == 64 ? ulong.MaxValue : (1UL << cars.Count) - 1;
-        var cameFrom = new Dictionary<ulong, (ulong Before, ParkingDrive Drive)> { [start] = default };
-        var queue = new Queue<ulong>([start]);
-        var fewestLeft = start;
-        while (queue.Count > 0)
+        var parked = cars.Count == 64 ? ulong.MaxValue : (1UL << cars.Count) - 1;
+        var drives = new List<ParkingDrive>();
+        while (parked != 0)
         {
-            var state = queue.Dequeue();
-            if (state == 0)
-                return new ParkingSolution(ParkingSolveStatus.Solved, PathTo(state, start, cameFrom), [], cameFrom.Count);
-            if (BitOperations.PopCount(state) < BitOperations.PopCount(fewestLeft))
-                fewestLeft = state;
-
-            foreach (var (self, inTheWay, drive) in moves)
+            var next = moves.FindIndex(m => (parked & m.Self) != 0 && (parked & m.InTheWay) == 0);
+            if (next < 0)
             {
-                if ((state & self) == 0 || (state & inTheWay) != 0)
-                    continue;
-                var next = state & ~self;
-                if (cameFrom.ContainsKey(next))
-                    continue;
-                if (next != 0 && cameFrom.Count >= maxStates)
-                    return new ParkingSolution(ParkingSolveStatus.TooManyStates, [], [], cameFrom.Count);
-                cameFrom[next] = (state, drive);
-                queue.Enqueue(next);
+                // Which cars can leave does not depend on the order they left in, so every dead end holds these cars.
+                var stuck = cars.Where((_, i) => (parked & (1UL << i)) != 0).Select(car => car.Id).ToList();
+                return new ParkingSolution(false, [], stuck);
             }
+
+            parked &= ~moves[next].Self;
+            drives.Add(moves[next].Drive);
         }
 
-        // A car that can leave keeps that chance while others leave, so every dead end holds the same cars.
-        var stuck = cars.Where((_, i) => (fewestLeft & (1UL << i)) != 0).Select(car => car.Id).ToList();
-        return new ParkingSolution(ParkingSolveStatus.Unsolvable, [], stuck, cameFrom.Count);
-    }
-
-    private static List<ParkingDrive> PathTo(
-        ulong goal,
-        ulong start,
-        Dictionary<ulong, (ulong Before, ParkingDrive Drive)> cameFrom)
-    {
-        var drives = new List<ParkingDrive>();
-        for (var state = goal; state != start; state = cameFrom[state].Before)
-            drives.Add(cameFrom[state].Drive);
-        drives.Reverse();
-        return drives;
+        return new ParkingSolution(true, drives, []);
     }
 }

@@ -104,16 +104,10 @@ public sealed record ParkingStageFile
         var lot = new ParkingLot(Width, Height, obstacles, cars, closed);
 
         var solution = ParkingSolver.Solve(lot);
-        switch (solution.Status)
-        {
-            case ParkingSolveStatus.Unsolvable:
-                throw new StageFileException(path, "the stage cannot be won: "
-                    + string.Join(", ", solution.StuckCarIds.Select(id => lot.FindCar(id)!.ToString()))
-                    + " can never leave");
-            case ParkingSolveStatus.TooManyStates:
-                throw new StageFileException(path, $"the stage is too large to prove winnable within {ParkingSolver.DefaultMaxStates} states");
-        }
-
+        if (!solution.IsSolved)
+            throw new StageFileException(path, "the stage cannot be won: "
+                + string.Join(", ", solution.StuckCarIds.Select(id => lot.FindCar(id)!.ToString()))
+                + " can never leave");
         if (Par != solution.Swipes)
             throw new StageFileException(path, $"par is {Par} but the fewest swipes that win are {solution.Swipes}");
         return new ParkingStage(Id, Par, lot);

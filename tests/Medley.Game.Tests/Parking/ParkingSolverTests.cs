@@ -16,7 +16,7 @@ public class ParkingSolverTests
 
         var solution = ParkingSolver.Solve(lot);
 
-        Assert.Equal(ParkingSolveStatus.Solved, solution.Status);
+        Assert.True(solution.IsSolved);
         Assert.Equal([2, 1, 0], solution.Drives.Select(d => d.CarId));
         Assert.Equal(ParkingDrive.Backward(1), solution.Drives[1]);
         Assert.Equal(ParkingDrive.Forward(0), solution.Drives[2]);
@@ -60,25 +60,23 @@ public class ParkingSolverTests
     {
         var solution = ParkingSolver.Solve(lot);
 
-        Assert.True(solution.Status == ParkingSolveStatus.Unsolvable, name);
+        Assert.False(solution.IsSolved, name);
         Assert.Empty(solution.Drives);
         Assert.Equal(stuck, solution.StuckCarIds);
     }
 
     [Fact]
-    public void Search_StopsAtItsBound()
+    public void LotOfTwentyTwoFreeCars_IsSolved_WithoutTryingEverySetOfCars()
     {
-        // Six cars that can all leave at once: 64 reachable sets of parked cars.
-        var lot = Lot(6, 6, [.. Enumerable.Range(0, 6).Select(row => H(row, 0, row))]);
+        // Any of these cars can leave at any time: 2^22 sets of parked cars for a search that tries them all.
+        var lot = Lot(6, 11, [.. Enumerable.Range(0, 11).SelectMany(row =>
+            new[] { H(2 * row, 0, row, length: 3, forward: -1), H(2 * row + 1, 3, row, length: 3) })]);
 
-        var bounded = ParkingSolver.Solve(lot, maxStates: 10);
-        var free = ParkingSolver.Solve(lot);
+        var solution = ParkingSolver.Solve(lot);
 
-        Assert.Equal(ParkingSolveStatus.TooManyStates, bounded.Status);
-        Assert.Empty(bounded.Drives);
-        Assert.True(bounded.StatesVisited <= 10);
-        Assert.True(free.IsSolved);
-        Assert.Equal(6, free.Swipes);
+        Assert.True(solution.IsSolved);
+        Assert.Equal(22, solution.Swipes);
+        Assert.True(Replay(lot, solution.Drives).IsSolved);
     }
 
     [Fact]

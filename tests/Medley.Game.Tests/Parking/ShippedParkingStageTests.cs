@@ -25,7 +25,7 @@ public class ShippedParkingStageTests
 
         var solution = ParkingSolver.Solve(stage.Lot);
 
-        Assert.Equal(ParkingSolveStatus.Solved, solution.Status);
+        Assert.True(solution.IsSolved);
         Assert.Equal(stage.Par, solution.Swipes);
         Assert.True(Replay(stage.Lot, solution.Drives).IsSolved);
     }

@@ -36,7 +36,7 @@ public sealed class Animator : Component
 
     public bool WasTriggered(string trigger) => history.Contains(trigger);
 
-    protected internal override void Update() => Consume();
+    protected override void Update() => Consume();
 
     private void Consume()
     {

@@ -59,7 +59,7 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => startedAt >= 0 && Clip is not null && (Loop || Now - startedAt < Clip.Length);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake) Play();
     }
@@ -86,5 +86,5 @@ public sealed class AudioSource : Component
         startedAt = -1f;
     }
 
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDestroy() => Stop();
 }

@@ -68,7 +68,7 @@ public sealed class Lifecycle
         if (!c.IsAwake)
         {
             c.IsAwake = true;
-            c.Awake();
+            c.RunAwake();
         }
         if (c.Enabled && !c.IsEnabledState && !c.IsRemoved && c.GameObject.ActiveInHierarchy) Enable(c);
     }
@@ -78,14 +78,14 @@ public sealed class Lifecycle
         if (c.IsEnabledState) return;
         c.IsEnabledState = true;
         if (!c.IsStarted) toStart.Add(c);
-        c.OnEnable();
+        c.RunOnEnable();
     }
 
     internal void Disable(Component c)
     {
         if (!c.IsEnabledState) return;
         c.IsEnabledState = false;
-        c.OnDisable();
+        c.RunOnDisable();
     }
 
     internal void ActivationChanged(GameObject root, bool nowActive)
@@ -115,13 +115,13 @@ public sealed class Lifecycle
             if (c.IsStarted || c.IsRemoved) continue;
             if (!c.IsActiveAndEnabled) { toStart.Add(c); continue; }
             c.IsStarted = true;
-            c.Start();
+            c.RunStart();
         }
     }
 
-    internal void RunFixedUpdate() => Run(fixedUpdaters, static c => c.FixedUpdate());
-    internal void RunUpdate() => Run(updaters, static c => c.Update());
-    internal void RunLateUpdate() => Run(lateUpdaters, static c => c.LateUpdate());
+    internal void RunFixedUpdate() => Run(fixedUpdaters, static c => c.RunFixedUpdate());
+    internal void RunUpdate() => Run(updaters, static c => c.RunUpdate());
+    internal void RunLateUpdate() => Run(lateUpdaters, static c => c.RunLateUpdate());
 
     private static void Run(List<Component> list, Action<Component> hook)
     {
@@ -139,7 +139,7 @@ public sealed class Lifecycle
     {
         if (c.IsRemoved) return;
         Disable(c);
-        if (c.IsAwake) c.OnDestroy();
+        if (c.IsAwake) c.RunOnDestroy();
         c.MarkRemoved();
         c.GameObject.RemoveComponent(c);
         anyRemoved = true;
@@ -155,7 +155,7 @@ public sealed class Lifecycle
         }
         foreach (var c in obj.Components.ToArray())
         {
-            if (c.IsAwake) c.OnDestroy();
+            if (c.IsAwake) c.RunOnDestroy();
             c.MarkRemoved();
         }
         obj.MarkDestroyed();
@@ -179,9 +179,9 @@ public sealed class Lifecycle
     private static Hooks FindHooks(Type t)
     {
         var h = Hooks.None;
-        if (Overrides(t, nameof(Component.Update))) h |= Hooks.Update;
-        if (Overrides(t, nameof(Component.FixedUpdate))) h |= Hooks.FixedUpdate;
-        if (Overrides(t, nameof(Component.LateUpdate))) h |= Hooks.LateUpdate;
+        if (Overrides(t, "Update")) h |= Hooks.Update;
+        if (Overrides(t, "FixedUpdate")) h |= Hooks.FixedUpdate;
+        if (Overrides(t, "LateUpdate")) h |= Hooks.LateUpdate;
         return h;
     }
 

@@ -29,8 +29,8 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnable() => GameObject.Runtime.Events.Register(this);
-    protected internal override void OnDisable() => GameObject.Runtime.Events.Unregister(this);
+    protected override void OnEnable() => GameObject.Runtime.Events.Register(this);
+    protected override void OnDisable() => GameObject.Runtime.Events.Unregister(this);
 
     public Matrix4x4 ViewMatrix
     {

@@ -36,7 +36,7 @@ public sealed class ParticleBurst : Component
     public ReadOnlySpan<Particle> Particles => particles;
     public bool IsPlaying { get; private set; }
 
-    protected internal override void OnEnable() => Play();
+    protected override void OnEnable() => Play();
 
     public void Play()
     {
@@ -59,7 +59,7 @@ public sealed class ParticleBurst : Component
         IsPlaying = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying) return;
         float dt = Time.DeltaTime;

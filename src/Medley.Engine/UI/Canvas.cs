@@ -14,15 +14,15 @@ public sealed class Canvas : Component
     public Vector2 Size { get; private set; }
     public RectTransform Rect => (RectTransform)Transform;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Transform is not RectTransform)
             throw new InvalidOperationException($"Canvas '{Name}' needs a UI object (created with ui: true).");
         Fit(GameObject.Runtime.ScreenWidth, GameObject.Runtime.ScreenHeight);
     }
 
-    protected internal override void OnEnable() => GameObject.Runtime.Events.Register(this);
-    protected internal override void OnDisable() => GameObject.Runtime.Events.Unregister(this);
+    protected override void OnEnable() => GameObject.Runtime.Events.Register(this);
+    protected override void OnDisable() => GameObject.Runtime.Events.Unregister(this);
 
     /// <summary>Recomputes scale and size for a screen; called before layout, hit-testing and drawing.</summary>
     public void Fit(int screenWidth, int screenHeight)

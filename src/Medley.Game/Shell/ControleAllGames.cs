@@ -17,7 +17,7 @@ public sealed class ControleAllGames : Component
     /// <summary>Why no stage could be created (empty campaign, bad file), or null.</summary>
     public string? Problem { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var manager = Game_Manager_General.Live;
         if (levels.Length == 0)

@@ -20,7 +20,7 @@ public sealed class Game_Manager_General : Component
 
     private PrefsStore Prefs => GameObject.Runtime.Prefs;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instant is { IsAlive: true } && instant != this)
         {
@@ -34,13 +34,13 @@ public sealed class Game_Manager_General : Component
         onstartfirsttime();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (instant != this) return;
         if (GameObject.FindObjectOfType<ControleAllGames>() is { } creator) levels = [.. creator.levels];
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (instant != this) return;
         var input = GameObject.Runtime.Input;

@@ -1,0 +1,34 @@
+using Medley.Game.Shell;
+
+namespace Medley.Game.Hosting;
+
+/// <summary>
+/// The programs the game can run: the shell with its campaign, and the stand-alone flows of single puzzles, each with
+/// its own build list of scenes.
+/// </summary>
+public static class GameApps
+{
+    /// <summary>App name to the code that fills the runtime's build list (scene 0 is loaded first).</summary>
+    private static readonly Dictionary<string, Action<Runtime, GameHostOptions>> Apps = new(StringComparer.Ordinal)
+    {
+        ["shell"] = (runtime, options) =>
+        {
+            var context = options.ShellContext ?? new ShellContext(StageCatalog.CreateRegistry(), options.CampaignPath);
+            runtime.Scenes.Register(ShellScene.Name, scene => ShellScene.Build(scene, context));
+        },
+    };
+
+    public static IEnumerable<string> Names => Apps.Keys;
+
+    public static bool Exists(string app) => Apps.ContainsKey(app);
+
+    /// <summary>Adds a stand-alone flow (puzzle folders call this from <see cref="StageCatalog"/>).</summary>
+    internal static void Register(string name, Action<Runtime, GameHostOptions> fill) => Apps[name] = fill;
+
+    internal static void Fill(string app, Runtime runtime, GameHostOptions options)
+    {
+        if (!Apps.TryGetValue(app, out var fill))
+            throw new ArgumentException($"Unknown app '{app}' (known: {string.Join(", ", Apps.Keys)}).");
+        fill(runtime, options);
+    }
+}

@@ -1,0 +1,102 @@
+namespace Medley.Game.Shell;
+
+/// <summary>A stage controller whose undo the shell's return button calls.</summary>
+public interface IUndoable
+{
+    void Undo();
+}
+
+/// <summary>
+/// The in-game interface every stage plays inside: the "LEVEL n" caption, the optional progress bar and return
+/// button, and the win panel with next and retry. Stages report their win here exactly once, through
+/// <see cref="show_win_panel"/> or by starting <see cref="win_panel_wait"/>; the panel follows 2 s later.
+/// </summary>
+public sealed class Manage_UI_General : Component
+{
+    public UIText level_number = null!;
+    public UIText win_level_number = null!;
+    public GameObject win_panel = null!;
+    public GameObject ingame_panel = null!;
+    public UIImage progress_bar = null!;
+    public GameObject button_return = null!;
+
+    /// <summary>Panel that explains why a stage could not be created; it offers next and retry too.</summary>
+    public GameObject problem_panel = null!;
+    public UIText problem_text = null!;
+
+    /// <summary>Number of win reports received this load (a second report is a stage's own fault, but it is shown).</summary>
+    public int Reports { get; private set; }
+
+    protected override void Start()
+    {
+        var runtime = GameObject.Runtime;
+        runtime.RatingPrompt.ShowIfConditionsMet();
+        int index = Game_Manager_General.Live?.getlevel() ?? 0;
+        level_number.Text = "LEVEL " + (index + 1);
+        win_level_number.Text = level_number.Text;
+        win_panel.SetActive(false);
+        runtime.Ads.Initialize();
+        runtime.Ads.ShowBanner(BannerPosition.Bottom, BannerSize.SmartBanner);
+    }
+
+    public void show_win_panel() => StartRoutine(win_panel_wait());
+
+    public IEnumerator win_panel_wait()
+    {
+        Reports++;
+        yield return Wait.Seconds(2f);
+        ingame_panel.SetActive(false);
+        win_panel.SetActive(true);
+        GameObject.Runtime.Ads.ShowInterstitial(GameObject.Runtime.Clock.UnscaledTime);
+    }
+
+    public void hide_ingame_panel() => ingame_panel.SetActive(false);
+
+    public void active_progress_bar() => progress_bar.Transform.Parent!.GameObject.SetActive(true);
+
+    public void active_return_button() => button_return.SetActive(true);
+
+    public bool IsWinPanelShown => win_panel.ActiveInHierarchy;
+
+    public void BTN_Next()
+    {
+        GameObject.Runtime.RatingPrompt.CountCustomEvent();
+        var manager = Game_Manager_General.Live;
+        if (manager is null) return;
+        if (manager.getlevel() + 1 < manager.levels.Length)
+        {
+            manager.setLevel(manager.getlevel() + 1);
+            GameObject.Runtime.Scenes.ReloadCurrent();
+        }
+    }
+
+    public void BTN_Retry()
+    {
+        GameObject.Runtime.Ads.ShowInterstitial(GameObject.Runtime.Clock.UnscaledTime);
+        GameObject.Runtime.Scenes.ReloadCurrent();
+    }
+
+    public void BTN_Return() => GameObject.FindObjectOfType<IUndoable>()?.Undo();
+
+    /// <summary>Shows that the stage could not be created, with the reason; next and retry stay usable.</summary>
+    public void ShowProblem(string problem)
+    {
+        problem_text.Text = problem;
+        problem_panel.SetActive(true);
+    }
+}
+
+/// <summary>Spins its own rectangle about its forward axis at <see cref="speed"/> degrees per second.</summary>
+public sealed class Rotate_image_win : Component
+{
+    public RectTransform rectTransform = null!;
+    public float speed;
+
+    protected override void Start() => rectTransform = GameObject.RectTransform!;
+
+    protected override void Update()
+    {
+        if (speed == 0f) return;
+        rectTransform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, speed * Time.DeltaTime * MathUtil.Deg2Rad);
+    }
+}

@@ -1,0 +1,189 @@
+using Medley.Game.Stages;
+using Medley.Game.Ui;
+
+namespace Medley.Game.Shell;
+
+/// <summary>
+/// Everything the shell needs across loads: the registered puzzle kinds and the campaign read once from disk
+/// (or the reason it could not be read).
+/// </summary>
+public sealed class ShellContext
+{
+    public ShellContext(StageRegistry registry, string? campaignPath = null)
+    {
+        Registry = registry;
+        CampaignPath = campaignPath ?? Campaign.DefaultPath;
+        try
+        {
+            Stages = Campaign.Load(CampaignPath, registry);
+        }
+        catch (StageFileException e)
+        {
+            Stages = [];
+            CampaignProblem = e.Message;
+        }
+    }
+
+    public ShellContext(StageRegistry registry, IReadOnlyList<StageRef> stages)
+    {
+        Registry = registry;
+        CampaignPath = "(in memory)";
+        Stages = stages;
+    }
+
+    public StageRegistry Registry { get; }
+    public string CampaignPath { get; }
+    public IReadOnlyList<StageRef> Stages { get; }
+    public string? CampaignProblem { get; }
+}
+
+/// <summary>Builds the one shell scene that every stage of the campaign plays in.</summary>
+public static class ShellScene
+{
+    public const string Name = "Shell";
+
+    public static void Build(Scene scene, ShellContext context)
+    {
+        BuildWorld();
+        new GameObject("Game_Manager_General").AddComponent<Game_Manager_General>();
+
+        var creatorObj = new GameObject("ControleAllGames");
+        var creator = creatorObj.AddComponent<ControleAllGames>();
+        creator.levels = [.. context.Stages.Select(s => Entry(s, context.Registry))];
+        if (context.CampaignProblem is { } problem) creator.SetCampaignProblem(problem);
+
+        BuildInterface();
+    }
+
+    private static void BuildWorld()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0, 9, -9);
+        cam.Transform.LookAt(Vector3.Zero);
+        cam.AddComponent<Camera>();
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
+        sun.AddComponent<Light>();
+        new GameObject("Look").AddComponent<SceneLook>();
+    }
+
+    private static StageEntry Entry(StageRef stage, StageRegistry registry)
+    {
+        var kind = registry.TryGet(stage.Kind, out var k) ? k : throw new InvalidOperationException($"Unknown stage kind {stage.Kind}");
+        if (kind.PlacedInScene)
+        {
+            var placed = new GameObject("Stage " + stage.Id);
+            placed.SetActive(false);
+            placed.AddComponent<Tangle_detect>();
+            placed.AddComponent<DeferredStage>(d => { d.Kind = kind; d.Id = stage.Id; });
+            return new StageEntry(stage, placed);
+        }
+        return new StageEntry(stage, new Template("Stage " + stage.Id, _ =>
+        {
+            var root = new GameObject("Stage " + stage.Id);
+            try
+            {
+                kind.Build(stage.Id, root);
+            }
+            catch
+            {
+                GameObject.Destroy(root);
+                throw;
+            }
+            return root;
+        }));
+    }
+
+    private static void BuildInterface()
+    {
+        var canvas = UiKit.Canvas("Shell UI", sortOrder: 10);
+        var root = canvas.Transform;
+        var ui = canvas.GameObject.AddComponent<Manage_UI_General>();
+
+        var ingame = UiKit.Fill("InGame", root).GameObject;
+        ui.ingame_panel = ingame;
+        var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
+        pill.Shadow = true;
+        pill.RaycastTarget = false;
+        ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL 1", 34, Theme.Ink);
+        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", ui.BTN_Retry, Theme.Sky, icon: "retry");
+
+        var bar = UiKit.Image("ProgressBar", ingame.Transform, new(0.5f, 1f), new(360, 26), new(0, -104), new Color(1, 1, 1, 0.7f), radius: 13);
+        bar.RaycastTarget = false;
+        var fill = UiKit.Image("ProgressFill", bar.Transform, new(0.5f, 0.5f), new(352, 18), Vector2.Zero, Theme.Good, radius: 9);
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        ui.progress_bar = fill;
+        bar.GameObject.SetActive(false);
+
+        var ret = UiKit.Image("BTN_Return", ingame.Transform, new(0f, 0f), new(96, 96), new(24, 84), Theme.Accent, radius: 30);
+        ret.Shadow = true;
+        // The undo count is the button's first child: the tube sort writes it there.
+        var count = UiKit.Text("UndoCount", ret.Transform, new(1f, 1f), new(40, 40), new(6, 6), "5", 26, Color.White);
+        count.RaycastTarget = false;
+        UiKit.Image("Icon", ret.Transform, new(0.5f, 0.5f), new(56, 56), Vector2.Zero, Color.White, sprite: "undo").RaycastTarget = false;
+        ret.GameObject.AddComponent<UIButton>().AddListener(ui.BTN_Return);
+        ui.button_return = ret.GameObject;
+        ret.GameObject.SetActive(false);
+
+        ui.win_panel = BuildWinPanel(root, ui);
+        (ui.problem_panel, ui.problem_text) = BuildProblemPanel(root, ui);
+    }
+
+    private static GameObject BuildWinPanel(Transform root, Manage_UI_General ui)
+    {
+        var panel = UiKit.Fill("WinPanel", root).GameObject;
+        var dim = panel.AddComponent<UIImage>();
+        dim.Color = Theme.Dim;
+        var rays = UiKit.Image("Rays", panel.Transform, new(0.5f, 0.5f), new(520, 520), new(0, 140), new Color(1f, 0.85f, 0.4f, 0.55f), sprite: "rays");
+        rays.RaycastTarget = false;
+        rays.GameObject.AddComponent<Rotate_image_win>().speed = 25f;
+        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(420, 440), new(0, -20), Theme.Paper, radius: 36);
+        card.Shadow = true;
+        UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(150, 150), new(0, 40), Theme.Gold, sprite: "star").RaycastTarget = false;
+        ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -150), "LEVEL 1", 44, Theme.Ink);
+        UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -205), "COMPLETE!", 34, Theme.Good);
+        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 130), "NEXT", ui.BTN_Next, Theme.Good, icon: "next", fontSize: 36);
+        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "RETRY", ui.BTN_Retry, Theme.Sky, icon: "retry", fontSize: 30);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static (GameObject, UIText) BuildProblemPanel(Transform root, Manage_UI_General ui)
+    {
+        var panel = UiKit.Fill("ProblemPanel", root).GameObject;
+        panel.AddComponent<UIImage>().Color = Theme.Dim;
+        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(460, 420), Vector2.Zero, Theme.Paper, radius: 32);
+        card.Shadow = true;
+        UiKit.Text("Title", card.Transform, new(0.5f, 1f), new(420, 50), new(0, -50), "STAGE COULD NOT BE LOADED", 26, Theme.AccentDark);
+        var text = UiKit.Text("Problem", card.Transform, new(0.5f, 0.5f), new(410, 170), new(0, 30), "", 18, Theme.Ink, bold: false);
+        text.ShrinkToFit = false;
+        UiKit.Button("BTN_Skip", card.Transform, new(0.5f, 0f), new(190, 70), new(-100, 50), "SKIP", ui.BTN_Next, Theme.Good, fontSize: 28);
+        UiKit.Button("BTN_Retry_Problem", card.Transform, new(0.5f, 0f), new(190, 70), new(100, 50), "RETRY", ui.BTN_Retry, Theme.Sky, fontSize: 28);
+        panel.SetActive(false);
+        return (panel, text);
+    }
+}
+
+/// <summary>Builds a pre-placed stage's content the first time it is switched on.</summary>
+public sealed class DeferredStage : Component
+{
+    public IStageKind Kind { get; set; } = null!;
+    public string Id { get; set; } = "";
+    private bool built;
+
+    protected override void OnEnable()
+    {
+        if (built) return;
+        built = true;
+        try
+        {
+            using (GameObject.Runtime.Lifecycle.BeginBuild()) Kind.Build(Id, GameObject);
+        }
+        catch
+        {
+            foreach (var child in Transform.Children.ToArray()) GameObject.Destroy(child.GameObject);
+            throw;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Medley.Game.Shell;
+
+/// <summary>Every puzzle kind the campaign may name.</summary>
+public static class StageCatalog
+{
+    public static StageRegistry CreateRegistry()
+    {
+        var registry = new StageRegistry();
+        return registry;
+    }
+}

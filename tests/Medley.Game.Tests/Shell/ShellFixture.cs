@@ -1,0 +1,37 @@
+using Medley.Engine.Core;
+using Medley.Game.Hosting;
+using Medley.Game.Shell;
+using Medley.Game.Stages;
+
+namespace Medley.Game.Tests.Shell;
+
+/// <summary>A puzzle kind for shell tests: each stage is one object named after its id; ids starting "bad" fail to load.</summary>
+internal sealed class ProbeKind(string name = "probe", bool placed = false) : IStageKind
+{
+    public string Name { get; } = name;
+    public bool PlacedInScene { get; } = placed;
+    public int Builds { get; private set; }
+
+    public bool Exists(string id) => !id.StartsWith("missing", StringComparison.Ordinal);
+
+    public void Build(string id, GameObject root)
+    {
+        Builds++;
+        if (id.StartsWith("bad", StringComparison.Ordinal)) throw new StageFileException($"stages/{id}.json", "the stage is broken");
+        new GameObject("probe-" + id, root.Transform);
+    }
+}
+
+internal static class Shells
+{
+    public static GameHost Host(int stages, string? prefs = null, ProbeKind? kind = null, params StageRef[] extra)
+    {
+        kind ??= new ProbeKind();
+        var registry = new StageRegistry().Add(kind);
+        var list = Enumerable.Range(1, stages).Select(i => new StageRef(kind.Name, $"s{i}")).Concat(extra).ToList();
+        if (extra.Any(e => e.Kind != kind.Name)) foreach (var k in extra.Select(e => e.Kind).Distinct().Where(k => k != kind.Name)) registry.Add(new ProbeKind(k, placed: k == "placed"));
+        return GameHost.Create(new GameHostOptions { PrefsPath = prefs, ShellContext = new ShellContext(registry, list) });
+    }
+
+    public static string Caption(GameHost h) => h.Interface!.level_number.Text;
+}

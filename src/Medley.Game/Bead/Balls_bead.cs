@@ -1,0 +1,163 @@
+namespace Medley.Game.Bead;
+
+/// <summary>
+/// One bead (tag "bead"). Free beads are simulated; a bead of the pipe colour inside the pressed pipe's detector is
+/// pulled (kinematic) to a pipe slot and then rides with the pipe until it is dropped. Entering and leaving the bowl
+/// zone of its colour counts it in and out. A bead that falls onto the return object freezes for a while, then flies
+/// back to the return point of its colour.
+/// </summary>
+public sealed class Balls_bead : Component
+{
+    /// <summary>Below this height, or this far from the table centre, a bead has escaped every collider.</summary>
+    public const float LostBelowY = -20f;
+    public const float LostBeyond = 60f;
+
+    public bool InRightBowl;
+    public string BeadColor = "";
+    public GameObject? pos;
+    public float speed;
+    public bool IsMagnet;
+    public bool IsReached;
+    public Rigidbody rb = null!;
+    public GameObject detector = null!;
+    public Detector detectorScript = null!;
+    public GameObject pipe = null!;
+    public MovePipe PipeScript = null!;
+    public GameObject controlegm = null!;
+    public ControleGame_bead controlegmScript = null!;
+    public Vector3 posReturn;
+    public bool Isout;
+    public float timer;
+
+    protected override void Start()
+    {
+        rb = GetComponent<Rigidbody>()!;
+        detector = GameObject.FindWithTag("detector")!;
+        detectorScript = detector.GetComponent<Detector>()!;
+        pipe = GameObject.FindWithTag("pipe")!;
+        PipeScript = pipe.GetComponent<MovePipe>()!;
+        controlegm = GameObject.FindWithTag("controlegame")!;
+        controlegmScript = controlegm.GetComponent<ControleGame_bead>()!;
+    }
+
+    /// <summary>Each physics step while inside a trigger volume: the pressed pipe pulls beads of its colour.</summary>
+    public void TriggerStay(GameObject volume)
+    {
+        if (!volume.CompareTag("detector") || IsMagnet || InRightBowl) return;
+        if (!PipeScript.isPress || detectorScript.DetectorColor != BeadColor) return;
+        if (pos is null)
+        {
+            pos = detectorScript.GetPosition();
+            if (pos is null) return;
+        }
+        IsMagnet = true;
+        rb.IsKinematic = true;
+        timer = 0f;
+        Isout = false;
+    }
+
+    public void TriggerEnter(GameObject volume)
+    {
+        if (!volume.CompareTag("colliderofbowl") || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
+        if (zone.colliderColor != BeadColor || InRightBowl) return;
+        InRightBowl = true;
+        zone.IncreasePercentage();
+    }
+
+    public void TriggerExit(GameObject volume)
+    {
+        if (volume.CompareTag("detector"))
+        {
+            if (!IsMagnet || IsReached || InRightBowl) return;
+            IsMagnet = false;
+            rb.IsKinematic = false;
+            StartRoutine(ReleaseSlotLater());
+            return;
+        }
+        if (!volume.CompareTag("colliderofbowl") || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
+        if (zone.colliderColor != BeadColor || !InRightBowl) return;
+        InRightBowl = false;
+        zone.DecreasePercentage();
+    }
+
+    /// <summary>Contact with a solid object: the return object starts the way back.</summary>
+    public void Touched(GameObject other)
+    {
+        if (other.CompareTag("returncollider")) StartReturn();
+    }
+
+    private void StartReturn()
+    {
+        if (Isout) return;
+        posReturn = controlegmScript.retunBalls(BeadColor) - new Vector3(0f, 4f, 0f);
+        rb.IsKinematic = true;
+        Isout = true;
+    }
+
+    private IEnumerator ReleaseSlotLater()
+    {
+        yield return Wait.Seconds(1.5f);
+        // Pulled again in the meantime: the bead kept its slot and is using it.
+        if (IsMagnet || pos is null) yield break;
+        detectorScript.AddPosition(pos);
+        pos = null;
+    }
+
+    /// <summary>Released from the pipe: falls at 5 units per second and travels at 5 until it reaches a slot again.</summary>
+    public void Drop()
+    {
+        speed = 5f;
+        IsReached = false;
+        IsMagnet = false;
+        rb.IsKinematic = false;
+        pos = null;
+        rb.Velocity = new Vector3(0f, -5f, 0f);
+    }
+
+    protected override void Update()
+    {
+        if (IsMagnet)
+        {
+            Travel();
+            return;
+        }
+        if (!Isout)
+        {
+            if (IsLost(Transform.Position)) StartReturn();
+            return;
+        }
+        if (timer <= 4f)
+        {
+            // The freeze is counted in physics steps per frame, as the bead's original tuning was.
+            timer += Time.FixedDeltaTime;
+            return;
+        }
+        var at = MathUtil.MoveTowards(Transform.Position, posReturn, 10f * Time.DeltaTime);
+        rb.MovePosition(at);
+        Transform.Position = at;
+        if (Vector3.Distance(at, posReturn) <= 0.05f)
+        {
+            rb.IsKinematic = false;
+            timer = 0f;
+            Isout = false;
+        }
+    }
+
+    private void Travel()
+    {
+        if (pos is null) return;
+        var target = pos.Transform.Position;
+        var at = MathUtil.MoveTowards(Transform.Position, target, speed * Time.DeltaTime);
+        rb.MovePosition(at);
+        Transform.Position = at;
+        if (!IsReached && Vector3.Distance(at, target) <= 0.2f)
+        {
+            IsReached = true;
+            detectorScript.addToPipelist(GameObject);
+            speed = 15f;
+        }
+    }
+
+    /// <summary>Whether a position lies outside everything the stage could ever catch a bead with.</summary>
+    public static bool IsLost(Vector3 p) => p.Y < LostBelowY || MathF.Abs(p.X) > LostBeyond || MathF.Abs(p.Z) > LostBeyond;
+}

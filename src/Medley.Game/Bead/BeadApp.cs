@@ -1,0 +1,123 @@
+using Medley.Game.Hosting;
+using Medley.Game.Shell;
+using Medley.Game.Stages;
+using Medley.Game.Ui;
+
+namespace Medley.Game.Bead;
+
+/// <summary>
+/// The bead game's stand-alone flow: build-list scene 0 is a loader holding <see cref="GameManager_bead"/>, and every
+/// further scene plays one shipped bead stage, with a win panel whose next and retry go through <see cref="ManageUi"/>.
+/// </summary>
+public static class BeadApp
+{
+    public const string Name = "bead";
+    public const string LoaderScene = "BeadLoader";
+
+    internal static void Fill(Runtime runtime, GameHostOptions options)
+    {
+        runtime.Scenes.Register(LoaderScene, _ =>
+        {
+            BuildWorld();
+            new GameObject("GameManager_bead").AddComponent<GameManager_bead>();
+        });
+        var ids = BeadStageKind.ShippedIds();
+        for (int i = 0; i < ids.Count; i++)
+        {
+            string id = ids[i];
+            int number = i + 1;
+            runtime.Scenes.Register(id, _ => BuildStageScene(id, number));
+        }
+    }
+
+    private static void BuildStageScene(string id, int number)
+    {
+        BuildWorld();
+        var shellUi = BuildInterface(number);
+        var root = new GameObject("Stage " + id);
+        try
+        {
+            BeadStageBuilder.Build(BeadStageFile.Load(BeadStageFile.PathOf(id)), root);
+        }
+        catch (StageFileException e)
+        {
+            GameObject.Destroy(root);
+            Runtime.Current.Log.Error(e.Message);
+            shellUi.ShowProblem(e.Message);
+        }
+    }
+
+    private static void BuildWorld()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0f, 9f, -9f);
+        cam.Transform.LookAt(Vector3.Zero);
+        cam.AddComponent<Camera>();
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
+        sun.AddComponent<Light>();
+        new GameObject("Look").AddComponent<SceneLook>();
+    }
+
+    /// <summary>The same in-game panel, progress bar and win panel the shell shows, with the stand-alone next and retry.</summary>
+    private static Manage_UI_General BuildInterface(int number)
+    {
+        var canvas = UiKit.Canvas("Bead Standalone UI", sortOrder: 10);
+        var root = canvas.Transform;
+        var ui = canvas.GameObject.AddComponent<Manage_UI_General>();
+        ManageUi? BeadUi() => GameObject.FindObjectOfType<ManageUi>();
+
+        var ingame = UiKit.Fill("InGame", root).GameObject;
+        ui.ingame_panel = ingame;
+        var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
+        pill.RaycastTarget = false;
+        ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL " + number, 34, Theme.Ink);
+        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", () => BeadUi()?.btn_retry(), Theme.Sky, icon: "retry");
+        var bar = UiKit.Image("ProgressBar", ingame.Transform, new(0.5f, 1f), new(360, 26), new(0, -104), new Color(1, 1, 1, 0.7f), radius: 13);
+        bar.RaycastTarget = false;
+        var fill = UiKit.Image("ProgressFill", bar.Transform, new(0.5f, 0.5f), new(352, 18), Vector2.Zero, Theme.Good, radius: 9);
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        ui.progress_bar = fill;
+        bar.GameObject.SetActive(false);
+        ui.button_return = UiKit.Rect("BTN_Return", ingame.Transform, new(0f, 0f), new(96, 96), new(24, 84)).GameObject;
+        ui.button_return.SetActive(false);
+
+        var panel = UiKit.Fill("WinPanel", root).GameObject;
+        panel.AddComponent<UIImage>().Color = Theme.Dim;
+        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(420, 400), Vector2.Zero, Theme.Paper, radius: 36);
+        card.Shadow = true;
+        ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -70), "LEVEL " + number, 44, Theme.Ink);
+        UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -130), "COMPLETE!", 34, Theme.Good);
+        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 130), "NEXT", () => BeadUi()?.btn_nextlevel(), Theme.Good, icon: "next", fontSize: 36);
+        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "RETRY", () => BeadUi()?.btn_retry(), Theme.Sky, icon: "retry", fontSize: 30);
+        panel.SetActive(false);
+        ui.win_panel = panel;
+
+        var problem = UiKit.Fill("ProblemPanel", root).GameObject;
+        problem.AddComponent<UIImage>().Color = Theme.Dim;
+        var problemCard = UiKit.Image("Card", problem.Transform, new(0.5f, 0.5f), new(460, 360), Vector2.Zero, Theme.Paper, radius: 32);
+        ui.problem_text = UiKit.Text("Problem", problemCard.Transform, new(0.5f, 0.5f), new(410, 170), new(0, 40), "", 18, Theme.Ink, bold: false);
+        ui.problem_text.ShrinkToFit = false;
+        UiKit.Button("BTN_Skip", problemCard.Transform, new(0.5f, 0f), new(300, 70), new(0, 50), "SKIP", () => ManageUi.LoadNextScene(Runtime.Current), Theme.Good, fontSize: 28);
+        problem.SetActive(false);
+        ui.problem_panel = problem;
+
+        // The shell interface writes the shell's stage number into the captions when it starts; this flow counts its own.
+        canvas.GameObject.AddComponent<StandaloneCaption>().Text = "LEVEL " + number;
+        return ui;
+    }
+}
+
+/// <summary>Writes the stand-alone stage number over the captions once the interface has started.</summary>
+public sealed class StandaloneCaption : Component
+{
+    public string Text { get; set; } = "";
+
+    protected override void Start()
+    {
+        if (GetComponent<Manage_UI_General>() is not { } ui) return;
+        ui.level_number.Text = Text;
+        ui.win_level_number.Text = Text;
+    }
+}

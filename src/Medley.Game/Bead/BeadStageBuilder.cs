@@ -1,0 +1,279 @@
+using Medley.Game.Ui;
+
+namespace Medley.Game.Bead;
+
+/// <summary>
+/// Turns a bead stage into scene objects under the root the caller gives: the table, one bowl with its zone, label and
+/// spawn place per colour, the pipe with its detector and slots, the colour buttons, the stage controller and the
+/// return floor under the table. Painting is left to the controller: everything is built in neutral materials.
+/// </summary>
+public static class BeadStageBuilder
+{
+    public const float BeadRadius = 0.1f;
+    public const float SmallBeadRadius = 0.09f;
+    /// <summary>Travel speed of a fresh bead towards its pipe slot.</summary>
+    public const float BeadStartSpeed = 6f;
+    public const float SpawnHeight = 4.9f;
+    /// <summary>Height of the pipe's lower end; it never changes.</summary>
+    public const float PipeY = 1.15f;
+    public const float ReturnFloorY = -3f;
+    public const int PipeSlotRings = 4;
+    public static readonly Vector3 DetectorSize = new(1.3f, 2.75f, 1.3f);
+    public const float ReferenceScreenHeight = 960f;
+
+    public static readonly Color TableColor = Color.FromHex("#d9b48f");
+    public static readonly Color NeutralColor = Color.FromHex("#e8e4dc");
+
+    /// <summary>Builds the stage; returns its controller (not started yet).</summary>
+    public static ControleGame_bead Build(BeadStage stage, GameObject root)
+    {
+        var materials = BeadColors.CreateMaterials();
+        var neutral = new Material("Neutral", NeutralColor) { Glossiness = 0.6f };
+        var rim = new Material("Rim", Color.FromHex("#fbfaf6")) { Glossiness = 0.8f };
+        int colours = stage.Colors.Count;
+        var (halfW, halfD) = TableHalfSize(stage);
+
+        root.AddComponent<randomCLRandBEAD>();
+        BuildTable(root, halfW, halfD);
+
+        var bowls = new GameObject[colours];
+        var zones = new GameObject[colours];
+        var labels = new Text3D[colours];
+        var places = new GameObject[colours];
+        for (int i = 0; i < colours; i++)
+        {
+            var at = stage.Bowls[i];
+            var bowl = new GameObject($"Bowl_{i}", root.Transform);
+            bowl.Transform.Position = new Vector3(at.X, 0f, at.Y);
+            MeshRenderer.Add(bowl, BeadMeshes.Bowl, neutral, neutral, rim);
+            bowls[i] = bowl;
+
+            var zone = new GameObject($"BowlZone_{i}", bowl.Transform) { Tag = "colliderofbowl" };
+            zone.Transform.LocalPosition = new Vector3(0f, (BowlZoneBottom + BeadMeshes.BowlRimHeight) / 2f, 0f);
+            zone.AddComponent<ColliderRightPlace>();
+            zones[i] = zone;
+
+            var label = new GameObject($"Percentage_{i}", bowl.Transform);
+            label.Transform.LocalPosition = new Vector3(0f, 1.35f, 0.95f);
+            var text = label.AddComponent<Text3D>();
+            text.Text = "0%";
+            text.Size = 0.38f;
+            text.Color = Theme.Ink;
+            text.Billboard = true;
+            labels[i] = text;
+
+            var place = new GameObject($"SpawnPlace_{i}", root.Transform);
+            place.Transform.Position = new Vector3(at.X, SpawnHeight, at.Y);
+            place.AddComponent<SpawnerType>();
+            places[i] = place;
+        }
+
+        var (pipe, band, ring) = BuildPipe(root, stage, halfW, halfD, neutral);
+        var (ui, buttons) = BuildButtons(root, colours);
+        var returnFloor = new GameObject("ReturnFloor", root.Transform) { Tag = "returncollider" };
+        returnFloor.Transform.Position = new Vector3(0f, ReturnFloorY, 0f);
+
+        var sounds = new GameObject("SoundManager_bead");
+        sounds.AddComponent<SoundManager_bead>(m => m.sounds = SoundManager_bead.DefaultTable());
+
+        ui.celebrate = [Celebration(new Vector3(-1.6f, 1.2f, 0f), playWin: true), Celebration(new Vector3(1.6f, 1.2f, 0f), playWin: false)];
+
+        var beads = new GameObject("Beads", root.Transform);
+        var controllerObj = new GameObject("ControleGame_bead", root.Transform) { Tag = "controlegame" };
+        var controller = controllerObj.AddComponent<ControleGame_bead>(c =>
+        {
+            c.NameOfColors = [.. stage.Colors];
+            c.ballsCount = stage.BallsCount;
+            c.InOnePlace = stage.InOnePlace;
+            c.RandomAll = stage.RandomAll;
+            c.BallMaterials = materials;
+            c.shapesN2 = bowls;
+            c.buttonsColor = buttons;
+            c.textPercentage = labels;
+            c.coliddersColor = zones;
+            c.spawnerPositions = places;
+            c.ringColor = ring;
+            c.pipecolor = band;
+            c.pipe = pipe;
+            c.BallTemplate = [BeadTemplate("Bead", BeadRadius, neutral), BeadTemplate("Bead_small", SmallBeadRadius, neutral)];
+            c.BeadParent = beads.Transform;
+        });
+
+        var look = GameObject.FindObjectOfType<SceneLook>();
+        if (look is not null)
+        {
+            look.BackgroundTop = Color.FromHex("#b8e1f2");
+            look.BackgroundBottom = Color.FromHex("#f6efe6");
+        }
+        if (Camera.Main is { } camera) FrameCamera(camera, halfW, halfD);
+        pipe.GetComponent<MovePipe>()!.speed = PipeSpeed(Camera.Main);
+        return controller;
+    }
+
+    /// <summary>Lowest point of a bowl zone: above a bead lying on the table beside the bowl, below one on the bowl's floor.</summary>
+    public const float BowlZoneBottom = 0.3f;
+
+    public static (float HalfWidth, float HalfDepth) TableHalfSize(BeadStage stage)
+    {
+        float x = 0f, z = 0f;
+        foreach (var b in stage.Bowls)
+        {
+            x = MathF.Max(x, MathF.Abs(b.X));
+            z = MathF.Max(z, MathF.Abs(b.Y));
+        }
+        const float margin = BeadMeshes.BowlRimRadius + 0.45f;
+        return (x + margin, z + margin);
+    }
+
+    private static void BuildTable(GameObject root, float halfW, float halfD)
+    {
+        var table = new GameObject("Table", root.Transform);
+        table.Transform.Position = new Vector3(0f, -0.15f, 0f);
+        MeshRenderer.Add(table, MeshFactory.RoundedBox(new Vector3(2f * halfW, 0.3f, 2f * halfD), 0.12f), new Material("Table", TableColor) { Glossiness = 0.25f });
+    }
+
+    private static (GameObject Pipe, GameObject Band, GameObject Ring) BuildPipe(GameObject root, BeadStage stage, float halfW, float halfD, Material neutral)
+    {
+        var start = PipeStart(stage);
+        var pipe = new GameObject("Pipe", root.Transform) { Tag = "pipe" };
+        pipe.Transform.Position = new Vector3(start.X, PipeY, start.Y);
+        pipe.AddComponent<Rigidbody>().IsKinematic = true;
+        var move = pipe.AddComponent<MovePipe>();
+        move.BoundsMin = new Vector2(-halfW + 0.5f, -halfD + 0.5f);
+        move.BoundsMax = new Vector2(halfW - 0.5f, halfD - 0.5f);
+
+        var glass = new Material("PipeGlass", new Color(0.85f, 0.93f, 1f, 0.35f)) { Transparent = true, Glossiness = 1f };
+        var nozzle = new Material("PipeNozzle", Color.FromHex("#3d405b")) { Glossiness = 0.6f };
+        var band = new GameObject("PipeBody", pipe.Transform);
+        MeshRenderer.Add(band, BeadMeshes.Pipe, glass, neutral, nozzle).CastShadows = false;
+
+        var ring = new GameObject("Ring", pipe.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        MeshRenderer.Add(ring, BeadMeshes.Ring, neutral);
+        ring.SetActive(false);
+
+        var detector = new GameObject("Detector", pipe.Transform) { Tag = "detector" };
+        detector.Transform.LocalPosition = new Vector3(0f, DetectorCentreY, 0f);
+        detector.AddComponent<Detector>();
+
+        int n = 0;
+        for (int layer = 0; layer < PipeSlotRings; layer++)
+        {
+            float y = 0.2f + layer * 0.21f;
+            n = AddSlot(pipe, n, new Vector3(0f, y, 0f));
+            for (int k = 0; k < 6; k++)
+            {
+                float a = MathF.PI / 3f * k + layer * 0.5f;
+                n = AddSlot(pipe, n, new Vector3(MathF.Cos(a) * 0.22f, y, MathF.Sin(a) * 0.22f));
+            }
+        }
+        return (pipe, band, ring);
+    }
+
+    /// <summary>Detector centre above the pipe's lower end: the volume reaches from just under the table top to the pipe's top.</summary>
+    public static float DetectorCentreY => (-0.1f + PipeY + BeadMeshes.PipeHeight) / 2f - PipeY;
+
+    private static int AddSlot(GameObject pipe, int n, Vector3 local)
+    {
+        var slot = new GameObject($"PipeSlot_{n}", pipe.Transform) { Tag = "ballposition" };
+        slot.Transform.LocalPosition = local;
+        return n + 1;
+    }
+
+    /// <summary>Where the pipe waits at the start: the point of the table farthest from every bowl, so no bead rains through it.</summary>
+    public static Vector2 PipeStart(BeadStage stage)
+    {
+        var best = Vector2.Zero;
+        float bestGap = -1f;
+        for (float z = -1.5f; z <= 1.5f + 1e-3f; z += 0.25f)
+            for (float x = -1f; x <= 1f + 1e-3f; x += 0.25f)
+            {
+                var p = new Vector2(x, z);
+                float gap = float.MaxValue;
+                foreach (var b in stage.Bowls) gap = MathF.Min(gap, Vector2.Distance(p, b));
+                if (gap > bestGap + 1e-4f) (best, bestGap) = (p, gap);
+            }
+        return best;
+    }
+
+    private static (ManageUi Ui, GameObject[] Buttons) BuildButtons(GameObject root, int colours)
+    {
+        var canvas = UiKit.Canvas("Bead UI", sortOrder: 5);
+        canvas.Transform.SetParent(root.Transform, worldPositionStays: false);
+        canvas.GameObject.Tag = "manageui";
+        var ui = canvas.GameObject.AddComponent<ManageUi>();
+
+        var row = UiKit.Rect("ColorButtons", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 96f), new Vector2(0f, 150f));
+        row.GameObject.AddComponent<LayoutGroup>().Spacing = 6f;
+        const float size = 80f;
+        var buttons = new GameObject[colours];
+        for (int i = 0; i < colours; i++)
+        {
+            var slot = UiKit.Rect($"ColorSlot_{i}", row, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
+            var plate = UiKit.Image("Plate", slot, new Vector2(0.5f, 0.5f), new Vector2(size - 6f, size - 6f), Vector2.Zero, Theme.Glass, radius: (size - 6f) / 2f);
+            plate.Shadow = true;
+            plate.RaycastTarget = false;
+            var highlight = UiKit.Image("Highlight", slot, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero, Theme.Gold, radius: size / 2f);
+            highlight.RaycastTarget = false;
+            highlight.Enabled = false;
+            var button = UiKit.Image($"ColorButton_{i}", highlight.Transform, new Vector2(0.5f, 0.5f), new Vector2(size - 18f, size - 18f), Vector2.Zero, NeutralColor, radius: (size - 18f) / 2f);
+            int number = i;
+            var press = button.GameObject.AddComponent<UIButton>();
+            press.AddListener(() =>
+            {
+                ui.BTN_ChangeColor(number);
+                SoundManager_bead.Live?.Play("click");
+            });
+            button.GameObject.AddComponent<ChangeColorButton>();
+            UiKit.Image("Symbol", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(34f, 34f), Vector2.Zero, new Color(1f, 1f, 1f, 0.92f)).RaycastTarget = false;
+            buttons[i] = button.GameObject;
+        }
+        ui.ButtonParent = row.GameObject;
+        ui.ButtonScript = buttons;
+        return (ui, buttons);
+    }
+
+    private static Template BeadTemplate(string name, float radius, Material material) => new(name, _ =>
+    {
+        var bead = new GameObject(name) { Tag = "bead" };
+        MeshRenderer.Add(bead, MeshFactory.Sphere(radius, 10, 16), material);
+        bead.AddComponent<Rigidbody>();
+        bead.AddComponent<Balls_bead>().speed = BeadStartSpeed;
+        return bead;
+    });
+
+    private static Template Celebration(Vector3 at, bool playWin) => new("Celebration", _ =>
+    {
+        var burst = new GameObject("Celebration");
+        burst.Transform.Position = at;
+        var particles = burst.AddComponent<ParticleBurst>();
+        particles.Count = 90;
+        particles.Speed = 5f;
+        if (playWin) SoundManager_bead.Live?.Play("win");
+        return burst;
+    });
+
+    /// <summary>The point the camera looks at: a little towards the camera, so the button row does not cover the front bowls.</summary>
+    public static readonly Vector3 CameraTarget = new(0f, 0f, -0.55f);
+
+    /// <summary>Aims the camera steeply down at the table so that every bowl shows between the caption and the buttons.</summary>
+    public static void FrameCamera(Camera camera, float halfW, float halfD)
+    {
+        const float pitch = 68f * MathUtil.Deg2Rad;
+        float tanV = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        float aspect = 540f / ReferenceScreenHeight;
+        float byWidth = (halfW + 0.2f) / (tanV * aspect);
+        float byDepth = (halfD * MathF.Sin(pitch) + 0.6f) / (tanV * 0.7f);
+        float distance = MathF.Max(byWidth, byDepth);
+        camera.Transform.Position = CameraTarget + distance * new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch));
+        camera.Transform.LookAt(CameraTarget);
+    }
+
+    /// <summary>World units of pipe travel per pixel: about what keeps the pipe under the finger at the reference screen height.</summary>
+    public static float PipeSpeed(Camera? camera)
+    {
+        float fov = camera?.FieldOfView ?? 45f;
+        float distance = camera is null ? 15f : Vector3.Distance(camera.Transform.Position, CameraTarget);
+        return 2f * distance * MathF.Tan(fov * MathUtil.Deg2Rad / 2f) / ReferenceScreenHeight;
+    }
+}

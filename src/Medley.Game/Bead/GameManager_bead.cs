@@ -1,0 +1,73 @@
+namespace Medley.Game.Bead;
+
+/// <summary>
+/// The manager of the bead game's stand-alone flow: scene 0 is its loader, scenes 1 and up are one bead stage each.
+/// It keeps the scene to play under "level", and R starts the flow again from the first stage.
+/// </summary>
+public sealed class GameManager_bead : Component
+{
+    public const string LevelKey = "level";
+    public const string FirstTimeKey = "firstTime";
+
+    /// <summary>Build-list index of the first stage scene (0 is the loader).</summary>
+    public const int FirstStageScene = 1;
+
+    [ThreadStatic] public static GameManager_bead? instant;
+
+    private PrefsStore Prefs => GameObject.Runtime.Prefs;
+
+    protected override void Awake()
+    {
+        if (instant is { IsAlive: true } && instant != this)
+        {
+            GameObject.Destroy(GameObject);
+        }
+        else
+        {
+            instant = this;
+            GameObject.DontDestroyOnLoad(GameObject);
+        }
+        gameFirstTime();
+    }
+
+    protected override void Start()
+    {
+        if (instant != this) return;
+        if (getlevel() == 0) setLevel(1);
+        // A stored scene beyond the build list (the list got shorter) would leave the flow stuck in the loader.
+        if (getlevel() < FirstStageScene || getlevel() >= GameObject.Runtime.Scenes.SceneCount) setLevel(FirstStageScene);
+        GameObject.Runtime.Scenes.Load(getlevel());
+    }
+
+    protected override void Update()
+    {
+        if (instant != this) return;
+        if (GameObject.Runtime.Input.GetKeyDown(Key.R)) StartRoutine(initializeGame());
+    }
+
+    public void gameFirstTime()
+    {
+        if (Prefs.HasKey(FirstTimeKey)) return;
+        Prefs.SetInt(LevelKey, 0);
+        Prefs.SetInt(FirstTimeKey, 1);
+    }
+
+    public int getlevel() => Prefs.GetInt(LevelKey, 0);
+
+    public void setLevel(int lv) => Prefs.SetInt(LevelKey, lv);
+
+    public int getPlayerTryGame() => Prefs.GetInt(FirstTimeKey, 0);
+
+    /// <summary>The R key: forget the first run, then start again from the first stage scene.</summary>
+    public IEnumerator initializeGame()
+    {
+        Prefs.DeleteKey(FirstTimeKey);
+        yield return Wait.Seconds(0.1f);
+        gameFirstTime();
+        setLevel(1);
+        GameObject.Runtime.Scenes.Load(getlevel());
+    }
+
+    /// <summary>The surviving manager, or null.</summary>
+    public static GameManager_bead? Live => instant is { IsAlive: true } m ? m : null;
+}

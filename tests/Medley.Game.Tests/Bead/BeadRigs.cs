@@ -1,0 +1,73 @@
+using System.Numerics;
+using Medley.Engine.Core;
+using Medley.Engine.Input;
+using Medley.Engine.Rendering;
+using Medley.Game.Bead;
+using Medley.Game.Hosting;
+using Medley.Game.Shell;
+
+namespace Medley.Game.Tests.Bead;
+
+/// <summary>A bead kind that builds stages given inline instead of reading files.</summary>
+internal sealed class InlineBeadKind(params BeadStage[] stages) : IStageKind
+{
+    public string Name => "bead";
+    public bool Exists(string id) => stages.Any(s => s.Id == id);
+    public void Build(string id, GameObject root) => BeadStageBuilder.Build(stages.First(s => s.Id == id), root);
+}
+
+internal static class BeadRigs
+{
+    public static BeadStage Stage(string[] colours, int balls, bool onePlace = false, bool randomAll = false, string id = "t") =>
+        new(id, colours, balls, onePlace, randomAll, BeadStage.DefaultLayout(colours.Length));
+
+    /// <summary>The stage inside the shell, started (two frames run).</summary>
+    public static GameHost Shell(BeadStage stage, int seed = 1)
+    {
+        var registry = new StageRegistry().Add(new InlineBeadKind(stage));
+        var h = GameHost.Create(new GameHostOptions { Seed = seed, ShellContext = new ShellContext(registry, [new StageRef("bead", stage.Id)]) });
+        h.Frames(2);
+        return h;
+    }
+
+    public static ControleGame_bead Controller(GameHost h) => h.Find<ControleGame_bead>()!;
+
+    public static List<Balls_bead> Beads(GameHost h) => h.Runtime.Scenes.FindObjectsOfType<Balls_bead>();
+
+    /// <summary>Runs until spawning has ended and the pipe has its first colour.</summary>
+    public static void UntilSpawned(GameHost h) => Assert.True(h.RunUntil(() => Controller(h).SpawningDone, 60 * 30), "spawning did not end");
+
+    public static ColliderRightPlace Zone(ControleGame_bead c, string colour) =>
+        c.coliddersColor.Select(z => z.GetComponent<ColliderRightPlace>()!).First(z => z.colliderColor == colour);
+}
+
+/// <summary>A bead stage in a bare runtime (no shell), whose controller can be changed before it starts.</summary>
+internal sealed class BeadWorld : IDisposable
+{
+    public BeadWorld(BeadStage stage, Action<ControleGame_bead>? tweak = null, int seed = 1)
+    {
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, InputSource = Script });
+        Runtime.Scenes.Register("Bead", _ =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            Controller = BeadStageBuilder.Build(stage, new GameObject("Stage"));
+            tweak?.Invoke(Controller);
+        });
+        Runtime.Scenes.LoadImmediately(0);
+        Frames(1);
+    }
+
+    public Runtime Runtime { get; }
+    public ScriptedInput Script { get; } = new();
+    public ControleGame_bead Controller { get; private set; } = null!;
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Runtime.Step(1f / 60f);
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f - 1e-3f));
+
+    public void Dispose() => Runtime.Dispose();
+}

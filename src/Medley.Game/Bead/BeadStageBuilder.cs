@@ -139,8 +139,8 @@ public static class BeadStageBuilder
         pipe.Transform.Position = new Vector3(start.X, PipeY, start.Y);
         pipe.AddComponent<Rigidbody>().IsKinematic = true;
         var move = pipe.AddComponent<MovePipe>();
-        move.BoundsMin = new Vector2(-halfW + 0.5f, -halfD + 0.5f);
-        move.BoundsMax = new Vector2(halfW - 0.5f, halfD - 0.5f);
+        move.BoundsMin = new Vector2(-halfW + PipeMargin, -halfD + PipeMargin);
+        move.BoundsMax = new Vector2(halfW - PipeMargin, halfD - PipeMargin);
 
         var glass = new Material("PipeGlass", new Color(0.85f, 0.93f, 1f, 0.35f)) { Transparent = true, Glossiness = 1f };
         var nozzle = new Material("PipeNozzle", Color.FromHex("#3d405b")) { Glossiness = 0.6f };
@@ -170,6 +170,9 @@ public static class BeadStageBuilder
         return (pipe, band, ring);
     }
 
+    /// <summary>How far the pipe centre stays inside the table edge.</summary>
+    public const float PipeMargin = 0.5f;
+
     /// <summary>Detector centre above the pipe's lower end: the volume reaches from just under the table top to the pipe's top.</summary>
     public static float DetectorCentreY => (-0.1f + PipeY + BeadMeshes.PipeHeight) / 2f - PipeY;
 
@@ -183,10 +186,12 @@ public static class BeadStageBuilder
     /// <summary>Where the pipe waits at the start: the point of the table farthest from every bowl, so no bead rains through it.</summary>
     public static Vector2 PipeStart(BeadStage stage)
     {
+        var (halfW, halfD) = TableHalfSize(stage);
+        float limitX = MathF.Min(1f, halfW - PipeMargin), limitZ = MathF.Min(1.5f, halfD - PipeMargin);
         var best = Vector2.Zero;
         float bestGap = -1f;
-        for (float z = -1.5f; z <= 1.5f + 1e-3f; z += 0.25f)
-            for (float x = -1f; x <= 1f + 1e-3f; x += 0.25f)
+        for (float z = -limitZ; z <= limitZ + 1e-3f; z += 0.25f)
+            for (float x = -limitX; x <= limitX + 1e-3f; x += 0.25f)
             {
                 var p = new Vector2(x, z);
                 float gap = float.MaxValue;

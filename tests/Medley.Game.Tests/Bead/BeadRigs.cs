@@ -71,3 +71,19 @@ internal sealed class BeadWorld : IDisposable
 
     public void Dispose() => Runtime.Dispose();
 }
+
+internal static class BeadWorldExtensions
+{
+    /// <summary>A bead of <paramref name="colour"/> placed at <paramref name="at"/>, started.</summary>
+    public static Balls_bead Bead(this BeadWorld w, string colour, Vector3 at)
+    {
+        var obj = GameObject.Instantiate(w.Controller.BallTemplate[0], at, Quaternion.Identity);
+        var bead = obj.GetComponent<Balls_bead>()!;
+        bead.BeadColor = colour;
+        w.Frames(1);
+        return bead;
+    }
+
+    public static Detector Detector(this BeadWorld w) => w.Controller.detectorScript;
+    public static MovePipe Pipe(this BeadWorld w) => w.Controller.PipeScript;
+}

@@ -59,9 +59,6 @@ public sealed class MainController : BaseController, IUndoable
         }
     }
 
-    /// <summary>Tubes in the upper row.</summary>
-    public int Row0Count => row0Count;
-
     protected override void Awake()
     {
         base.Awake();

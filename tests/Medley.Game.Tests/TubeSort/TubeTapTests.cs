@@ -135,6 +135,25 @@ public class TubeTapTests
         Assert.Equal("0 1 0|1 0 1 0||", stage.Board);
     }
 
+    [Fact]
+    public void BubbleLeftLiftedByAnEarlierStage_CountsAsNone_InTheNextOne()
+    {
+        using var stage = TubeStage.Of([0, 1, 0, 1], [1, 0, 1, 0], [], []);
+        stage.Tap(0);
+        var stale = TheStack.Lifted!;
+        var before = stage.Controller;
+        Assert.True(stage.Host.TapUI("BTN_Retry_InGame"));
+        Assert.True(stage.Host.RunUntil(() => MainController.Live is { stacks.Count: 4 } now && now != before, 30));
+        stage.Host.Runtime.Ads.DismissInterstitial();
+        Assert.False(stale.IsAlive);
+        Assert.Null(TheStack.Lifted);
+
+        stage.Tap(1);
+
+        Assert.Same(stage.Tube(1), TheStack.Lifted!.stack);
+        Assert.Equal("0 1 0 1|1 0 1||", stage.Board);
+    }
+
     /// <summary>
     /// Drops the lifted bubble on tube <paramref name="to"/> and records its local positions there until it rests,
     /// in steps far shorter than a frame so that the arc's highest point is not missed between two frames.

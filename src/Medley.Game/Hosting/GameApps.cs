@@ -16,6 +16,7 @@ public static class GameApps
             var context = options.ShellContext ?? new ShellContext(StageCatalog.CreateRegistry(), options.CampaignPath);
             runtime.Scenes.Register(ShellScene.Name, scene => ShellScene.Build(scene, context));
         },
+        [TubeSort.TubeSortApp.Name] = TubeSort.TubeSortApp.Fill, [TubeSort.TubeSortApp.EditorName] = TubeSort.TubeSortApp.FillEditor,
     };
 
     public static IEnumerable<string> Names => Apps.Keys;

@@ -1,5 +1,3 @@
-using Medley.Game.Hosting;
-
 namespace Medley.Game.TubeSort;
 
 /// <summary>The tube sort's own programs: the stand-alone game (home, modes, levels, game) and the level maker.</summary>
@@ -9,7 +7,7 @@ public static class TubeSortApp
     public const string EditorName = "tubesort-editor";
 
     /// <summary>Fills the build list so that every scene sits at its index in <see cref="Const"/>.</summary>
-    public static void Fill(Runtime runtime, GameHostOptions options)
+    public static void Fill(Runtime runtime)
     {
         var scenes = runtime.Scenes;
         Expect(Const.HOME, scenes.Register("Home", TubeSortScreens.Home));
@@ -18,7 +16,7 @@ public static class TubeSortApp
         Expect(Const.MAIN, scenes.Register("Main", TubeSortScreens.Game));
     }
 
-    public static void FillEditor(Runtime runtime, GameHostOptions options) =>
+    public static void FillEditor(Runtime runtime) =>
         runtime.Scenes.Register("LevelEditor", TubeSortScreens.Editor);
 
     private static void Expect(int wanted, int index)

@@ -35,18 +35,18 @@ public static partial class TubeSortScreens
         var screen = canvas.GameObject.AddComponent<LevelEditorScreen>();
         UiKit.Button("BTN_Generate", p, new(0.5f, 1f), new(440, 70), new(0, -356), "GENERATE", screen.Generate, Theme.Good, fontSize: 30);
 
-        Label(p, "Preset", -436, width: 440, left: 30);
+        Label(p, "Preset: mode, levels, tubes", -436, width: 440, left: 30);
         var preset = UiKit.Image("PresetField", p, new(0.5f, 1f), new(440, 130), new(0, -486), FieldColor, radius: 14);
         preset.OutlineColor = FieldEdge;
         preset.OutlineWidth = 2f;
         var presetField = preset.GameObject.AddComponent<InputField>();
         presetField.MultiLine = true;
-        presetField.Placeholder = "mode, levels, tubes, then a blank line; for example:\n0\n1-10\n6, 7";
+        presetField.Placeholder = "0\n1-10\n6, 7";
         UiKit.Button("BTN_GeneratePreset", p, new(0.5f, 1f), new(440, 64), new(0, -630), "GENERATE PRESET", screen.GeneratePreset, Theme.Sky, fontSize: 28);
 
         var resultBox = UiKit.Image("ResultBox", p, new(0.5f, 0f), new(440, 104), new(0, 14), Color.White.WithAlpha(0.6f), radius: 14);
         resultBox.RaycastTarget = false;
-        var result = UiKit.Text("ResultText", resultBox.Transform, new(0.5f, 0.5f), new(416, 92), Vector2.Zero, "", 17, Theme.Ink, bold: false);
+        var result = UiKit.Text("ResultText", resultBox.Transform, new(0.5f, 0.5f), new(416, 92), Vector2.Zero, "What was written, and any errors, shows here.", 17, Theme.Ink.WithAlpha(0.6f), bold: false);
         result.ShrinkToFit = false;
         result.Align = TextAlign.Left;
 
@@ -61,7 +61,7 @@ public static partial class TubeSortScreens
 
     private static void Label(Transform parent, string text, float y, float width = 100, float left = 30)
     {
-        var label = UiKit.Text(text + "Label", parent, new(0f, 1f), new(width, 56), new(left, y), text, 24, Theme.Ink);
+        var label = UiKit.Text("Label", parent, new(0f, 1f), new(width, 56), new(left, y), text, 24, Theme.Ink);
         label.Align = TextAlign.Left;
     }
 
@@ -85,7 +85,7 @@ public static partial class TubeSortScreens
         void Paint(bool on)
         {
             track.Color = on ? Theme.Good : Locked;
-            knob.Transform.LocalPosition = new Vector3(on ? 18f : -18f, 0f, 0f);
+            knob.GameObject.RectTransform!.AnchoredPosition = new Vector2(on ? 18f : -18f, 0f);
         }
         toggle.ValueChanged += Paint;
         toggle.Set(true);

@@ -47,7 +47,17 @@ public static partial class TubeSortScreens
         // As on the shell's return button, the first child carries the count and the label hides once none are left.
         var undo = UiKit.Image("BTN_Undo", ui, new(0.5f, 0f), new(104, 104), new(0, 96), Theme.Accent, radius: 34);
         undo.Shadow = true;
-        UiKit.Text("UndoCount", undo.Transform, new(1f, 1f), new(40, 40), new(4, 4), "5", 28, Color.White).RaycastTarget = false;
+        // One object draws the white disc and the count on it, so the count stays the first child.
+        var badge = UiKit.Image("UndoCount", undo.Transform, new(1f, 1f), new(40, 40), new(10, 10), Color.White, radius: 20);
+        badge.Shadow = true;
+        badge.RaycastTarget = false;
+        badge.GameObject.AddComponent<UIText>(t =>
+        {
+            t.Text = MainController.StartingUndos.ToString(CultureInfo.InvariantCulture);
+            t.FontSize = 24;
+            t.Bold = true;
+            t.Color = Theme.AccentDark;
+        });
         UiKit.Image("Icon", undo.Transform, new(0.5f, 0.5f), new(58, 58), Vector2.Zero, Color.White, sprite: "undo").RaycastTarget = false;
         var label = UiKit.Text("UndoLabel", undo.Transform, new(0.5f, 0f), new(140, 30), new(0, -36), "UNDO", 22, Theme.Ink);
         undo.GameObject.AddComponent<UIButton>().AddListener(controller.Undo);
@@ -68,14 +78,14 @@ public static partial class TubeSortScreens
         overlay.Color = controller.overlayColor;
         var content = UiKit.Fill("Content", dialog);
 
-        var card = UiKit.Image("Card", content, new(0.5f, 0.5f), new(420, 440), new(0, -20), Theme.Paper, radius: 36);
+        var card = UiKit.Image("Card", content, new(0.5f, 0.5f), new(420, 480), new(0, -20), Theme.Paper, radius: 36);
         card.Shadow = true;
-        var star = UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(150, 150), new(0, 50), Theme.Gold, sprite: "star");
+        var star = UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(150, 150), new(0, 60), Theme.Gold, sprite: "star");
         star.RaycastTarget = false;
-        UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 56), new(0, -140), "LEVEL COMPLETE!", 38, Theme.Good);
-        UiKit.Text("Which", card.Transform, new(0.5f, 1f), new(360, 40), new(0, -196), mode + " - " + (level + 1).ToString(CultureInfo.InvariantCulture), 28, Theme.Ink);
+        UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 56), new(0, -118), "LEVEL COMPLETE!", 38, Theme.Good);
+        UiKit.Text("Which", card.Transform, new(0.5f, 1f), new(360, 40), new(0, -172), mode + " - " + (level + 1).ToString(CultureInfo.InvariantCulture), 28, Theme.Ink);
 
-        UiKit.Button("BTN_NextLevel", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 126), "NEXT", controller.OnNextLevelClick, Theme.Good, icon: "next", fontSize: 36);
+        UiKit.Button("BTN_NextLevel", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 122), "NEXT", controller.OnNextLevelClick, Theme.Good, icon: "next", fontSize: 36);
         UiKit.Button("BTN_ReplayLevel", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 36), "REPLAY", () =>
         {
             controller.PlayButton();

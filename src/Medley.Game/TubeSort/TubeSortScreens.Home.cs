@@ -18,7 +18,7 @@ public static partial class TubeSortScreens
         DecorTube(shelf, new(-116, 0), 0, 1, 0, 2);
         DecorTube(shelf, new(0, 0), 3, 3, 3, 3);
         DecorTube(shelf, new(116, 0), 1, 2);
-        UiKit.Image("Star", shelf, new(0.5f, 1f), new(70, 70), new(0, 30), Theme.Gold, sprite: "star").RaycastTarget = false;
+        UiKit.Image("Star", shelf, new(0.5f, 1f), new(64, 64), new(0, 74), Theme.Gold, sprite: "star").RaycastTarget = false;
 
         var play = CaptionButton("BTN_Play", canvas, new(0.5f, 0f), new(320, 104), new(0, 250), "PLAY", Theme.Good, "play", 44);
         play.GameObject.AddComponent<ButtonGotoScene>(b =>

@@ -14,11 +14,11 @@ public static partial class TubeSortScreens
         UiKit.Text("Title", canvas, new(0.5f, 1f), new(460, 96), new(0, -120), "TUBE SORT", 76, Theme.Ink);
         UiKit.Text("Tagline", canvas, new(0.5f, 1f), new(460, 40), new(0, -214), "Sort the bubbles, one colour per tube", 24, Theme.Ink.WithAlpha(0.7f), bold: false);
 
-        var shelf = UiKit.Rect("Tubes", canvas, new(0.5f, 0.5f), new(360, 280), new(0, 70));
+        var shelf = UiKit.Rect("Tubes", canvas, new(0.5f, 0.5f), new(360, 280), new(0, 36));
         DecorTube(shelf, new(-116, 0), 0, 1, 0, 2);
         DecorTube(shelf, new(0, 0), 3, 3, 3, 3);
         DecorTube(shelf, new(116, 0), 1, 2);
-        UiKit.Image("Star", shelf, new(0.5f, 1f), new(64, 64), new(0, 74), Theme.Gold, sprite: "star").RaycastTarget = false;
+        UiKit.Image("Star", shelf, new(0.5f, 1f), new(46, 46), new(0, 42), Theme.Gold, sprite: "star").RaycastTarget = false;
 
         var play = CaptionButton("BTN_Play", canvas, new(0.5f, 0f), new(320, 104), new(0, 250), "PLAY", Theme.Good, "play", 44);
         play.GameObject.AddComponent<ButtonGotoScene>(b =>

@@ -2,31 +2,10 @@ using Medley.Game.Services;
 
 namespace Medley.Game.TubeSort;
 
-/// <summary>The sound switch: its image shows <see cref="on"/> or <see cref="off"/>, and a press mutes or unmutes the sounds.</summary>
-public sealed class SoundButton : Component
+/// <summary>The sound switch ("sound_enabled"); a press mutes or unmutes the sound players at once.</summary>
+public sealed class SoundButton : SwitchButton
 {
-    public ImageLook on;
-    public ImageLook off;
+    protected override bool IsOn => Sound.Live?.IsEnabled ?? GameObject.Runtime.Prefs.GetInt(Sound.EnabledKey, 1) == 1;
 
-    /// <summary>The image that shows the state; the button's own image when not set.</summary>
-    public UIImage? image;
-
-    private bool IsOn => Sound.Live?.IsEnabled ?? GameObject.Runtime.Prefs.GetInt(Sound.EnabledKey, 1) == 1;
-
-    protected override void Start()
-    {
-        image ??= GetComponent<UIImage>();
-        Show();
-    }
-
-    public void OnClick()
-    {
-        Sound.Live?.SetEnabled(!IsOn);
-        Show();
-    }
-
-    private void Show()
-    {
-        if (image is not null) (IsOn ? on : off).ApplyTo(image);
-    }
+    protected override void Flip() => Sound.Live?.SetEnabled(!IsOn);
 }

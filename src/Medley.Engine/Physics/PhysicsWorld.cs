@@ -31,9 +31,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         world = new World
         {
             Gravity = new Vector3(0f, -9.81f, 0f),
-            // Two substeps of 0.01 s keep stacks and rope chains stiff at the 0.02 s fixed step.
-            SubstepCount = 2,
-            SolverIterations = (6, 4),
+            // Four substeps of 0.005 s with few iterations each hold rope chains under a load twenty times their
+            // segment mass together far better than fewer, longer substeps with more iterations, at about the same cost.
+            SubstepCount = 4,
+            SolverIterations = (4, 2),
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = filter,
         };

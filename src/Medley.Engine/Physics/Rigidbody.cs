@@ -194,6 +194,9 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>True while the body takes part in the simulation (enabled on an active object).</summary>
+    public bool IsInWorld => Body is not null;
+
     /// <summary>Pose of the body in the simulation (the transform's when it is not in the world).</summary>
     public Vector3 Position => Body?.Position ?? Transform.Position;
     public Quaternion Rotation => Body?.Rotation ?? Transform.Rotation;

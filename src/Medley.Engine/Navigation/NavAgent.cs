@@ -73,9 +73,9 @@ public sealed class NavAgent : Component
         Stop();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!HasPath) return;
         float dt = GameObject.Runtime.Clock.FixedDeltaTime;

@@ -54,9 +54,9 @@ public abstract class Collider : Component
     /// <summary>True while the collider takes part in the simulation.</summary>
     public bool IsInWorld => Body is not null;
 
-    protected internal sealed override void OnEnable() => PhysicsWorld.Of(GameObject.Runtime).AddCollider(this);
+    protected sealed override void OnEnable() => PhysicsWorld.Of(GameObject.Runtime).AddCollider(this);
 
-    protected internal sealed override void OnDisable() => Body?.World.RemoveCollider(this);
+    protected sealed override void OnDisable() => Body?.World.RemoveCollider(this);
 
     /// <summary>Rebuilds the shape after a size change; subclasses call it from their setters.</summary>
     protected void ShapeChanged() => Body?.World.RebuildCollider(this);

@@ -243,9 +243,9 @@ public sealed class Rigidbody : Component
         Body.AddForce(force, mode, mass);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(GameObject.Runtime).AddRigidbody(this);
+    protected override void OnEnable() => PhysicsWorld.Of(GameObject.Runtime).AddRigidbody(this);
 
-    protected internal override void OnDisable() => Body?.World.RemoveRigidbody(this);
+    protected override void OnDisable() => Body?.World.RemoveRigidbody(this);
 
     /// <summary>The velocity kept while the body is out of the world, given to it when it joins.</summary>
     internal (Vector3 Linear, Vector3 Angular) StoredVelocity => (velocity, angularVelocity);

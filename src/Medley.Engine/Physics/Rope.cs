@@ -68,7 +68,7 @@ public sealed class Rope : Component
     public Vector3 StartPoint => StartAnchor is { } a ? a.TransformPoint(StartOffset) : StartOffset;
     public Vector3 EndPoint => EndAnchor is { } a ? a.TransformPoint(EndOffset) : EndOffset;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SegmentCount < 1) throw new InvalidOperationException($"Rope '{Name}' needs at least one segment, not {SegmentCount}.");
         var points = RopeLayout.Lay(StartPoint, EndPoint, Length, Path, SegmentCount, out float length);
@@ -133,7 +133,7 @@ public sealed class Rope : Component
         if (second >= 0 && second < segments.Count) world.IgnoreCollision(anchor.GameObject, segments[second].GameObject);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         // Kinematic end points follow their anchors by velocity, so the rope is drawn along rather than jerked.
         if (startEnd is not null) startEnd.Transform.Position = StartPoint;
@@ -141,11 +141,11 @@ public sealed class Rope : Component
         EnsureJoints();
     }
 
-    protected internal override void LateUpdate() => UpdateTube();
+    protected override void LateUpdate() => UpdateTube();
 
-    protected internal override void OnDisable() => RemoveJoints();
+    protected override void OnDisable() => RemoveJoints();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!PhysicsWorldExists(out var world)) return;
         for (int i = 1; i < segments.Count; i++) world.IgnoreCollision(segments[i - 1].GameObject, segments[i].GameObject, ignore: false);

@@ -83,7 +83,7 @@ public class TriggerTests
     {
         public Vector3 Velocity { get; set; }
 
-        protected internal override void Update() => Transform.Position += Velocity * Time.DeltaTime;
+        protected override void Update() => Transform.Position += Velocity * Time.DeltaTime;
     }
 }
 

@@ -2,5 +2,5 @@ namespace Medley.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => BenchRunner.Run(args);
 }

@@ -13,7 +13,9 @@ namespace Medley.Engine.Physics;
 /// object, or none: a fixed world point) is followed by a kinematic end point. Neighbouring segments, and the end
 /// segments and their anchors, do not collide. Set the fields before the rope wakes (in the AddComponent initialiser);
 /// it lays itself out in Awake, through <see cref="Path"/> or sagging to <see cref="Length"/>, and draws itself as a
-/// tube with a <see cref="MeshRenderer"/> on its object. The rope object should be unscaled.
+/// tube with a <see cref="MeshRenderer"/> on its object. The rope object should be unscaled. Lay the rope clear of
+/// other colliders (use <see cref="Path"/> where a sag would pass through the board or another rope): a chain laid
+/// through a body is torn open by the push-out in its first steps.
 /// </summary>
 public sealed class Rope : Component
 {

@@ -94,6 +94,7 @@ public static class PhysicsBenches
         {
             SubstepCount = settingsFrom.SubstepCount,
             SolverIterations = settingsFrom.SolverIterations,
+            SolveMode = settingsFrom.Jitter.SolveMode,
         };
         var mesh = BowlMesh(4f);
         var vertices = mesh.Vertices.Select(v => (Jitter2.LinearMath.JVector)v).ToArray();

@@ -35,8 +35,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             // segment mass together far better than fewer, longer substeps with more iterations, at about the same cost.
             SubstepCount = 4,
             SolverIterations = (4, 2),
-            // The regular solver's order can differ from one process to the next even single-threaded (two crossing
-            // chains ended 5 mm apart between runs); the deterministic one costs no more here.
+            // Jitter's regular solver may order its work differently from one process to the next, even single-threaded,
+            // so that a replay drifts; the deterministic solver gives the same motion on every run at no measurable cost.
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = filter,

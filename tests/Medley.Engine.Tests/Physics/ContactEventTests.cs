@@ -245,6 +245,31 @@ public class SimulationMembershipTests
     }
 
     [Fact]
+    public void Scene_Load_Takes_The_Old_Bodies_Out_And_The_New_Scene_Simulates()
+    {
+        using var scene = new PhysicsScene();
+        var scenes = scene.Runtime.Scenes;
+        GameObject? ball = null;
+        int stage = scenes.Register("Stage", _ =>
+        {
+            scene.Floor();
+            ball = scene.Sphere("Ball", new Vector3(0, 2, 0), 0.25f);
+        });
+        scenes.LoadImmediately(stage);
+        scene.Seconds(1f);
+        var first = ball!;
+        Assert.Equal(2, scene.World.BodyCount);
+
+        scenes.Load(stage);
+        scene.Frames(1);
+        Assert.False(first.IsAlive);
+        Assert.Equal(2, scene.World.BodyCount);
+        scene.Seconds(2f);
+
+        Assert.InRange(ball!.Transform.Position.Y, 0.2f, 0.26f);
+    }
+
+    [Fact]
     public void Disabled_Collider_Leaves_The_Simulation_And_Its_Body_Falls_Through()
     {
         using var scene = new PhysicsScene();

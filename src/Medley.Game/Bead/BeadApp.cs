@@ -1,4 +1,3 @@
-using Medley.Game.Hosting;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 using Medley.Game.Ui;
@@ -14,7 +13,7 @@ public static class BeadApp
     public const string Name = "bead";
     public const string LoaderScene = "BeadLoader";
 
-    internal static void Fill(Runtime runtime, GameHostOptions options)
+    internal static void Fill(Runtime runtime)
     {
         runtime.Scenes.Register(LoaderScene, _ =>
         {

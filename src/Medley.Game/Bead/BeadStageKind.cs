@@ -1,4 +1,3 @@
-using Medley.Game.Hosting;
 using Medley.Game.Shell;
 
 namespace Medley.Game.Bead;
@@ -6,10 +5,9 @@ namespace Medley.Game.Bead;
 /// <summary>The bead sorting puzzle as a campaign kind: "bead" stages, ids such as "bead-01", one file each.</summary>
 public sealed class BeadStageKind : IStageKind
 {
-    private static readonly object RegisterLock = new();
-    private static bool registered;
+    public const string KindName = "bead";
 
-    public string Name => "bead";
+    public string Name => KindName;
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(BeadStageFile.PathOf(id));
 
@@ -17,17 +15,6 @@ public sealed class BeadStageKind : IStageKind
     {
         var stage = BeadStageFile.Load(BeadStageFile.PathOf(id));
         BeadStageBuilder.Build(stage, root);
-    }
-
-    /// <summary>Registers the bead game's stand-alone flow (app "bead") once and returns the kind for the campaign.</summary>
-    public static BeadStageKind Register()
-    {
-        lock (RegisterLock)
-        {
-            if (!registered) GameApps.Register(BeadApp.Name, BeadApp.Fill);
-            registered = true;
-        }
-        return new BeadStageKind();
     }
 
     /// <summary>Ids of every shipped bead stage, in order.</summary>

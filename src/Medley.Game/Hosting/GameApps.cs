@@ -18,6 +18,7 @@ public static class GameApps
         },
         [TubeSort.TubeSortApp.Name] = (runtime, _) => TubeSort.TubeSortApp.Fill(runtime),
         [TubeSort.TubeSortApp.EditorName] = (runtime, _) => TubeSort.TubeSortApp.FillEditor(runtime),
+        [Bead.BeadApp.Name] = (runtime, _) => Bead.BeadApp.Fill(runtime),
     };
 
     public static IEnumerable<string> Names => Apps.Keys;

@@ -7,7 +7,7 @@ public static class StageCatalog
     {
         var registry = new StageRegistry();
         registry.Add(new TubeSort.TubeSortStageKind());
-        registry.Add(Medley.Game.Bead.BeadStageKind.Register());
+        registry.Add(new Bead.BeadStageKind());
         return registry;
     }
 }

@@ -9,7 +9,6 @@ public class BeadStandaloneTests
 {
     private static GameHost App()
     {
-        StageCatalog.CreateRegistry();
         var h = GameHost.Create(new GameHostOptions { App = BeadApp.Name });
         h.Frames(2);
         return h;
@@ -101,7 +100,6 @@ public class BeadStandaloneTests
     {
         var prefs = Path.Combine(Directory.CreateTempSubdirectory("medley-bead-app-").FullName, "prefs.json");
         File.WriteAllText(prefs, """{"level":99,"firstTime":1}""");
-        StageCatalog.CreateRegistry();
         using var h = GameHost.Create(new GameHostOptions { App = BeadApp.Name, PrefsPath = prefs });
         h.Frames(2);
 

@@ -1,3 +1,4 @@
+using Medley.Engine.Physics;
 namespace Medley.Game.Bead;
 
 /// <summary>
@@ -29,9 +30,13 @@ public sealed class Balls_bead : Component
     public bool Isout;
     public float timer;
 
+    // Radius of the bead's sphere, for telling a real exit from a bowl zone from a spurious one.
+    private float radius;
+
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>()!;
+        radius = GetComponent<SphereCollider>()?.Radius ?? 0f;
         detector = GameObject.FindWithTag("detector")!;
         detectorScript = detector.GetComponent<Detector>()!;
         pipe = GameObject.FindWithTag("pipe")!;
@@ -76,6 +81,9 @@ public sealed class Balls_bead : Component
         }
         if (!volume.CompareTag("colliderofbowl") || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
         if (zone.colliderColor != BeadColor || !InRightBowl) return;
+        // A pile of beads that wakes up in the middle of a physics step is reported as having left its zone and enters
+        // it again one step later; a bead that still overlaps the zone has not left it.
+        if (zone.Overlaps(Transform.Position, radius)) return;
         InRightBowl = false;
         zone.DecreasePercentage();
     }
@@ -133,7 +141,6 @@ public sealed class Balls_bead : Component
             return;
         }
         var at = MathUtil.MoveTowards(Transform.Position, posReturn, 10f * Time.DeltaTime);
-        rb.MovePosition(at);
         Transform.Position = at;
         if (Vector3.Distance(at, posReturn) <= 0.05f)
         {
@@ -148,7 +155,6 @@ public sealed class Balls_bead : Component
         if (pos is null) return;
         var target = pos.Transform.Position;
         var at = MathUtil.MoveTowards(Transform.Position, target, speed * Time.DeltaTime);
-        rb.MovePosition(at);
         Transform.Position = at;
         if (!IsReached && Vector3.Distance(at, target) <= 0.2f)
         {

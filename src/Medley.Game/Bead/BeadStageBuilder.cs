@@ -1,3 +1,4 @@
+using Medley.Engine.Physics;
 using Medley.Game.Ui;
 
 namespace Medley.Game.Bead;
@@ -46,10 +47,16 @@ public static class BeadStageBuilder
             var bowl = new GameObject($"Bowl_{i}", root.Transform);
             bowl.Transform.Position = new Vector3(at.X, 0f, at.Y);
             MeshRenderer.Add(bowl, BeadMeshes.Bowl, neutral, neutral, rim);
+            AddBowlColliders(bowl);
             bowls[i] = bowl;
 
             var zone = new GameObject($"BowlZone_{i}", bowl.Transform) { Tag = "colliderofbowl" };
             zone.Transform.LocalPosition = new Vector3(0f, (BowlZoneBottom + BeadMeshes.BowlRimHeight) / 2f, 0f);
+            zone.AddComponent<BoxCollider>(b =>
+            {
+                b.IsTrigger = true;
+                b.Size = new Vector3(BowlZoneWidth, BeadMeshes.BowlRimHeight - BowlZoneBottom, BowlZoneWidth);
+            });
             zone.AddComponent<ColliderRightPlace>();
             zones[i] = zone;
 
@@ -72,6 +79,8 @@ public static class BeadStageBuilder
         var (ui, buttons) = BuildButtons(root, colours);
         var returnFloor = new GameObject("ReturnFloor", root.Transform) { Tag = "returncollider" };
         returnFloor.Transform.Position = new Vector3(0f, ReturnFloorY, 0f);
+        returnFloor.AddComponent<BoxCollider>().Size = new Vector3(2f * Balls_bead.LostBeyond, 1f, 2f * Balls_bead.LostBeyond);
+        returnFloor.AddComponent<ReturnCollider>();
 
         var sounds = new GameObject("SoundManager_bead");
         sounds.AddComponent<SoundManager_bead>(m => m.sounds = SoundManager_bead.DefaultTable());
@@ -110,8 +119,55 @@ public static class BeadStageBuilder
         return controller;
     }
 
+    /// <summary>Walls of a bowl's collider: tilted boxes around the inside, overlapping so no bead slips between two.</summary>
+    public const int BowlWallCount = 12;
+    public const float BowlWallThickness = 0.12f;
+    /// <summary>Inner radius of the bowl's collider at its floor and at its rim.</summary>
+    public const float BowlInnerBottom = 0.62f;
+    public const float BowlInnerTop = 1.05f;
+
+    /// <summary>
+    /// The bowl's solid shape: a floor slab and a ring of tilted wall slabs along the inside of the turned mesh. Boxes
+    /// give a resting bead one or two contacts where the mesh's triangle fan would give it dozens.
+    /// </summary>
+    private static void AddBowlColliders(GameObject bowl)
+    {
+        float floor = BeadMeshes.BowlFloorHeight;
+        var floorObj = new GameObject("BowlFloor", bowl.Transform);
+        floorObj.Transform.LocalPosition = new Vector3(0f, floor / 2f, 0f);
+        floorObj.AddComponent<BoxCollider>().Size = new Vector3(2f * BowlInnerBottom, floor, 2f * BowlInnerBottom);
+
+        var bottom = new Vector2(BowlInnerBottom, floor);
+        var top = new Vector2(BowlInnerTop, BeadMeshes.BowlRimHeight);
+        var along = Vector2.Normalize(top - bottom);
+        var inward = new Vector2(-along.Y, along.X);
+        float slope = Vector2.Distance(bottom, top);
+        var mid = (bottom + top) / 2f - inward * (BowlWallThickness / 2f);
+        float width = 2f * (BowlInnerTop + BowlWallThickness) * MathF.Tan(MathF.PI / BowlWallCount) * 1.1f;
+        for (int k = 0; k < BowlWallCount; k++)
+        {
+            float a = MathF.Tau * k / BowlWallCount;
+            var radial = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var tangent = new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a));
+            var up = radial * along.X + Vector3.UnitY * along.Y;
+            var normal = Vector3.Cross(tangent, up);
+            var basis = new Matrix4x4(
+                tangent.X, tangent.Y, tangent.Z, 0f,
+                up.X, up.Y, up.Z, 0f,
+                normal.X, normal.Y, normal.Z, 0f,
+                0f, 0f, 0f, 1f);
+            var wall = new GameObject($"BowlWall_{k}", bowl.Transform);
+            wall.Transform.LocalPosition = radial * mid.X + Vector3.UnitY * mid.Y;
+            wall.Transform.LocalRotation = Quaternion.CreateFromRotationMatrix(basis);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(width, slope, BowlWallThickness);
+        }
+    }
+
     /// <summary>Lowest point of a bowl zone: above a bead lying on the table beside the bowl, below one on the bowl's floor.</summary>
     public const float BowlZoneBottom = 0.3f;
+
+    /// <summary>Width of a bowl zone: it covers the inside of the bowl, its corners reaching into the wall.</summary>
+    public const float BowlZoneWidth = 1.7f;
 
     public static (float HalfWidth, float HalfDepth) TableHalfSize(BeadStage stage)
     {
@@ -129,7 +185,9 @@ public static class BeadStageBuilder
     {
         var table = new GameObject("Table", root.Transform);
         table.Transform.Position = new Vector3(0f, -0.15f, 0f);
-        MeshRenderer.Add(table, MeshFactory.RoundedBox(new Vector3(2f * halfW, 0.3f, 2f * halfD), 0.12f), new Material("Table", TableColor) { Glossiness = 0.25f });
+        var size = new Vector3(2f * halfW, 0.3f, 2f * halfD);
+        MeshRenderer.Add(table, MeshFactory.RoundedBox(size, 0.12f), new Material("Table", TableColor) { Glossiness = 0.25f });
+        table.AddComponent<BoxCollider>().Size = size;
     }
 
     private static (GameObject Pipe, GameObject Band, GameObject Ring) BuildPipe(GameObject root, BeadStage stage, float halfW, float halfD, Material neutral)
@@ -154,6 +212,11 @@ public static class BeadStageBuilder
 
         var detector = new GameObject("Detector", pipe.Transform) { Tag = "detector" };
         detector.Transform.LocalPosition = new Vector3(0f, DetectorCentreY, 0f);
+        detector.AddComponent<BoxCollider>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = DetectorSize;
+        });
         detector.AddComponent<Detector>();
 
         int n = 0;
@@ -242,7 +305,15 @@ public static class BeadStageBuilder
     {
         var bead = new GameObject(name) { Tag = "bead" };
         MeshRenderer.Add(bead, MeshFactory.Sphere(radius, 10, 16), material);
-        bead.AddComponent<Rigidbody>();
+        bead.AddComponent<SphereCollider>().Radius = radius;
+        bead.AddComponent<Rigidbody>(rb =>
+        {
+            rb.Mass = 0.05f;
+            rb.Friction = 0.4f;
+            rb.Restitution = 0.15f;
+            rb.ContinuousCollision = true;
+            rb.AngularDrag = 0f;
+        });
         bead.AddComponent<Balls_bead>().speed = BeadStartSpeed;
         return bead;
     });

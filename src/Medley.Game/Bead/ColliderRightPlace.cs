@@ -1,10 +1,12 @@
+using Medley.Engine.Physics;
+
 namespace Medley.Game.Bead;
 
 /// <summary>
 /// A bowl zone: counts the beads of its colour inside it, shows the count as a share of the beads of one colour, and
 /// moves the stage counter (entries one second late, through the controller's win check; exits at once).
 /// </summary>
-public sealed class ColliderRightPlace : Component
+public sealed class ColliderRightPlace : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
     public string colliderColor = "";
     public int countBalls;
@@ -18,6 +20,10 @@ public sealed class ColliderRightPlace : Component
         controlegmScript = controlegm.GetComponent<ControleGame_bead>()!;
     }
 
+    public void OnTriggerEnter(Collider other) => other.GameObject.GetComponent<Balls_bead>()?.TriggerEnter(GameObject);
+
+    public void OnTriggerExit(Collider other) => other.GameObject.GetComponent<Balls_bead>()?.TriggerExit(GameObject);
+
     public void IncreasePercentage()
     {
         countBalls += 1;
@@ -30,6 +36,20 @@ public sealed class ColliderRightPlace : Component
         countBalls -= 1;
         PercentageText.Text = Percentage(countBalls, controlegmScript.ballsCount);
         controlegmScript.decreaseAmoutProgrress();
+    }
+
+    /// <summary>
+    /// Whether a sphere overlaps this zone's box by more than a hair. Zones stand upright, so the box is tested in the
+    /// zone's own axes.
+    /// </summary>
+    public bool Overlaps(Vector3 centre, float radius)
+    {
+        if (GetComponent<BoxCollider>() is not { } box) return false;
+        var local = Transform.InverseTransformPoint(centre) - box.Center;
+        var half = box.Size / 2f;
+        var outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
+        float margin = radius - 0.01f;
+        return margin > 0f && outside.LengthSquared() < margin * margin;
     }
 
     /// <summary>The label of a bowl: the whole part of count / ballsCount x 100 in single precision, then "%".</summary>

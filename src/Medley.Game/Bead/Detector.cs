@@ -1,10 +1,12 @@
+using Medley.Engine.Physics;
+
 namespace Medley.Game.Bead;
 
 /// <summary>
 /// The pipe's suction volume (tag "detector"): it holds the pipe colour, hands out free pipe slots to beads that are
 /// pulled in, keeps the beads that reached their slot, and drops them all when the pointer is released.
 /// </summary>
-public sealed class Detector : Component
+public sealed class Detector : Component, ITriggerStayHandler, ITriggerExitHandler
 {
     public string DetectorColor = "";
     public GameObject[] ballsPosition = [];
@@ -36,6 +38,10 @@ public sealed class Detector : Component
         owned.Add(slot);
         return slot;
     }
+
+    public void OnTriggerStay(Collider other) => other.GameObject.GetComponent<Balls_bead>()?.TriggerStay(GameObject);
+
+    public void OnTriggerExit(Collider other) => other.GameObject.GetComponent<Balls_bead>()?.TriggerExit(GameObject);
 
     public void deletePosition(GameObject slot) => listPositionEmpty.Remove(slot);
 

@@ -1,3 +1,4 @@
+using Medley.Engine.Physics;
 namespace Medley.Game.Bead;
 
 /// <summary>

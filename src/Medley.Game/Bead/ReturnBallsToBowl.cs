@@ -1,10 +1,12 @@
+using Medley.Engine.Physics;
+
 namespace Medley.Game.Bead;
 
 /// <summary>
 /// Sends its own object to the return point of the first bead that touches it, at 10 units per second, and leaves it
 /// there.
 /// </summary>
-public sealed class ReturnBallsToBowl : Component
+public sealed class ReturnBallsToBowl : Component, ICollisionEnterHandler
 {
     public bool Isout;
     public GameObject controlegm = null!;
@@ -16,6 +18,8 @@ public sealed class ReturnBallsToBowl : Component
         controlegm = GameObject.FindWithTag("controlegame")!;
         controlegmScript = controlegm.GetComponent<ControleGame_bead>()!;
     }
+
+    public void OnCollisionEnter(Collision collision) => Touched(collision.GameObject);
 
     /// <summary>Contact with a solid object.</summary>
     public void Touched(GameObject other)

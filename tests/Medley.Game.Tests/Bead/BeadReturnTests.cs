@@ -12,11 +12,11 @@ public class BeadReturnTests
     public void TouchingTheReturnObject_FreezesTheBeadFor4OverTheStep_ThenFliesItBackAt10_ToFourBelowItsReturnPoint()
     {
         using var w = new BeadWorld(BeadRigs.Stage(["Red", "Blue", "Green"], 1));
-        var where = new Vector3(3f, -2.9f, 3f);
-        var bead = w.Bead("Blue", where);
+        var bead = w.Bead("Blue", new Vector3(3f, -1f, 3f));
         var expected = w.Controller.spawnerPositions[0].Transform.Position - new Vector3(0f, 4f, 0f);
 
         bead.Touched(ReturnFloor(w));
+        var where = bead.Transform.Position;
         Assert.True(bead.Isout);
         Assert.True(bead.rb.IsKinematic);
         Assert.Equal(expected, bead.posReturn);

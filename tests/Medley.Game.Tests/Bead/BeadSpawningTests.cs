@@ -7,16 +7,16 @@ namespace Medley.Game.Tests.Bead;
 
 public class BeadSpawningTests
 {
-    // Creation time of every bead, sampled each frame.
-    private static List<(float Time, Balls_bead Bead)> Record(Medley.Game.Hosting.GameHost h)
+    // Creation time and place of every bead, sampled at the end of the frame that made it, before any physics step.
+    private static List<(float Time, Balls_bead Bead, Vector3 At)> Record(Medley.Game.Hosting.GameHost h)
     {
-        var seen = new List<(float, Balls_bead)>();
+        var seen = new List<(float, Balls_bead, Vector3)>();
         var known = new HashSet<Balls_bead>();
         while (!BeadRigs.Controller(h).SpawningDone)
         {
             h.Frames(1);
             foreach (var b in BeadRigs.Beads(h))
-                if (known.Add(b)) seen.Add((h.SimulatedSeconds, b));
+                if (known.Add(b)) seen.Add((h.SimulatedSeconds, b, b.Transform.Position));
             Assert.True(h.SimulatedSeconds < 60f);
         }
         return seen;
@@ -39,13 +39,13 @@ public class BeadSpawningTests
         Assert.Equal(1f, batches[0].Key - start, 0.02f);
         Assert.Equal(5f, h.SimulatedSeconds - start, 0.05f);
         // Each colour comes out over its partner's bowl; the odd last colour over its own.
-        foreach (var (_, bead) in beads)
+        foreach (var (_, bead, at) in beads)
         {
             int colour = Array.IndexOf(c.NameOfColors, bead.BeadColor);
             var place = c.spawnerPositions[new[] { 1, 0, 2 }[colour]].Transform.Position;
-            Assert.InRange(MathF.Abs(bead.Transform.Position.X - place.X), 0f, 0.01f);
-            Assert.InRange(MathF.Abs(bead.Transform.Position.Z - place.Z), 0f, 0.01f);
-            Assert.Equal(place.Y, bead.Transform.Position.Y);
+            Assert.InRange(MathF.Abs(at.X - place.X), 0f, 0.01f);
+            Assert.InRange(MathF.Abs(at.Z - place.Z), 0f, 0.01f);
+            Assert.Equal(place.Y, at.Y);
         }
     }
 
@@ -62,7 +62,7 @@ public class BeadSpawningTests
         Assert.Equal(100, beads.Select(b => b.Time).Distinct().Count());
         var times = beads.Select(b => b.Time).ToList();
         for (int i = 1; i < times.Count; i++) Assert.True(times[i] - times[i - 1] >= 0.02f - 1e-4f);
-        var places = beads.Select(b => new Vector2(MathF.Round(b.Bead.Transform.Position.X, 1), MathF.Round(b.Bead.Transform.Position.Z, 1))).Distinct();
+        var places = beads.Select(b => new Vector2(MathF.Round(b.At.X, 1), MathF.Round(b.At.Z, 1))).Distinct();
         Assert.Single(places);
         foreach (var colour in new[] { "Red", "Blue", "Green", "Yellow" }) Assert.Equal(25, beads.Count(b => b.Bead.BeadColor == colour));
     }
@@ -79,7 +79,7 @@ public class BeadSpawningTests
         var times = beads.Select(b => b.Time).ToList();
         for (int i = 1; i < times.Count; i++) Assert.Equal(0.1f, times[i] - times[i - 1], 0.02f);
         foreach (var colour in c.NameOfColors) Assert.Equal(10, beads.Count(b => b.Bead.BeadColor == colour));
-        var placeCount = beads.Select(b => c.spawnerPositions.First(p => Vector2.Distance(new(p.Transform.Position.X, p.Transform.Position.Z), new(b.Bead.Transform.Position.X, b.Bead.Transform.Position.Z)) < 0.02f)).Distinct().Count();
+        var placeCount = beads.Select(b => c.spawnerPositions.First(p => Vector2.Distance(new(p.Transform.Position.X, p.Transform.Position.Z), new(b.At.X, b.At.Z)) < 0.02f)).Distinct().Count();
         Assert.True(placeCount >= 2);
     }
 

@@ -237,6 +237,7 @@ public class PullTests
         var bead = w.Bead("Red", UnderPipe(w));
         bead.TriggerStay(w.Controller.detector);
         var slot = bead.pos!;
+        w.Pipe().isPress = false;
 
         bead.TriggerExit(w.Controller.detector);
         w.Seconds(1.45f);

@@ -74,6 +74,20 @@ public sealed unsafe partial class RaylibRenderer
 
     private static (Vector3 Min, Vector3 Max) ItemBounds(in DrawItem item) => WorldBounds(item.BoundsMin, item.BoundsMax, item.World);
 
+    /// <summary>A hash of everything the shadow map depends on: the light's box and every caster's mesh and place.</summary>
+    private int ShadowState(Matrix4x4 lightVP)
+    {
+        var h = new HashCode();
+        h.Add(lightVP);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(casters))
+        {
+            h.Add(item.MeshKey);
+            h.Add(item.MeshVersion);
+            h.Add(item.World);
+        }
+        return h.ToHashCode();
+    }
+
     private int ShadowPass(Matrix4x4 lightVP)
     {
         Rlgl.DrawRenderBatchActive();
@@ -83,15 +97,12 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // Seen from the sun (a right-handed view), outward faces wind counter-clockwise: draw only those.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableShader(shader.Depth.Id);
-        uint boundVao = 0;
-        int calls = 0;
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(casters))
-        {
-            LitShader.Set(shader.DepthMvp, item.World * lightVP);
-            calls += DrawPieces(item.Pieces, ref boundVao);
-        }
+        LitShader.Set(shader.DepthViewProj, lightVP);
+        int calls = DrawBatches(casters, casterBase, bindMaterials: false);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();

@@ -36,11 +36,21 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly List<Text3D> texts = [];
     private readonly List<ParticleBurst> bursts = [];
     private readonly Dictionary<Material, int> materialKeys = new(ReferenceEqualityComparer.Instance);
+    private float[] instanceData = new float[LitShader.InstanceFloats * 512];
+    private uint instanceBuffer;
+    private int instanceBufferBytes;
+    private int glassBase;
+    private int casterBase;
     private readonly uint shadowFbo;
     private readonly uint shadowTexture;
     private readonly bool shadowsReady;
     private Light? light;
     private SceneLook? look;
+    private Lighting lighting;
+    private LitProgram? program;
+    private bool glassPass;
+    private int shadowMapState;
+    private bool shadowMapValid;
 
     public RaylibRenderer(Log log, TextureBank textures, FontSet fonts)
     {
@@ -73,6 +83,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         public Vector3 BoundsMax;
         public int MaterialKey;
         public int MeshKey;
+        public int MeshVersion;
         public float Depth;
     }
 
@@ -109,7 +120,14 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         float texelWorld = 0;
         bool shadows = shadowsReady && casters.Count > 0
             && TryLightMatrix(camera, width / (float)height, sunDir, out lightVP, out texelWorld);
-        if (shadows) drawCalls += ShadowPass(lightVP);
+        if (shadows)
+        {
+            // Most puzzle frames are still: keep the shadow map while nothing that casts has moved.
+            int state = ShadowState(lightVP);
+            if (state != shadowMapState || !shadowMapValid) drawCalls += ShadowPass(lightVP);
+            shadowMapState = state;
+            shadowMapValid = true;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
@@ -122,17 +140,18 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var viewProj = view * projection;
-        BeginLit(sunDir, sunColor, sceneLook, cameraPos, shadows, lightVP, texelWorld);
-        drawCalls += DrawList(opaque, viewProj, glass: false);
+        lighting = new Lighting(viewProj, sunDir, sunColor, sceneLook, cameraPos, shadows, lightVP, texelWorld);
+        BeginLit(glass: false);
+        drawCalls += DrawBatches(opaque, 0, bindMaterials: true);
         EndLit();
 
         drawCalls += DrawTexts(camera);
 
         if (transparent.Count > 0)
         {
-            BeginLit(sunDir, sunColor, sceneLook, cameraPos, shadows, lightVP, texelWorld);
+            BeginLit(glass: true);
             Rlgl.DisableDepthMask();
-            drawCalls += DrawList(transparent, viewProj, glass: true);
+            drawCalls += DrawGlass(glassBase);
             Rlgl.EnableDepthMask();
             EndLit();
         }
@@ -219,6 +238,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
                 BoundsMax = gpu.BoundsMax,
                 MaterialKey = MaterialKey(mat),
                 MeshKey = mesh.Id * 64 + i,
+                MeshVersion = mesh.Version,
             };
             if (mat.Transparent || mat.Color.A < 0.999f)
             {
@@ -235,21 +255,21 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         if (!materialKeys.TryGetValue(m, out int key))
         {
-            key = materialKeys.Count;
+            // Symbol materials sort after the rest, so the frame switches shader variant at most once.
+            key = materialKeys.Count + (ProgramFor(m) == shader.Projected ? 1 << 24 : 0);
             materialKeys[m] = key;
         }
         return key;
     }
 
-    // Floors and boards that are flat in the world only shade what lies under them; leaving them out keeps the
-    // shadow map tight around the pieces that matter.
+    // Floors, boards and tables lie flat: they could only shade what is under them, and leaving them out keeps the
+    // shadow map small and tight around the pieces that matter.
     private static bool CastsVisibleShadow(Mesh mesh, Matrix4x4 world)
     {
         var (min, max) = WorldBounds(mesh.BoundsMin, mesh.BoundsMax, world);
         var size = max - min;
-        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        float smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
-        return largest <= 0 || smallest >= largest * 0.02f;
+        float across = MathF.Max(size.X, size.Z);
+        return size.Y >= across * 0.08f;
     }
 
     private void AddParticles()
@@ -290,26 +310,159 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         for (int i = 0; i < glass.Length; i++)
             glass[i].Depth = Vector3.Dot(glass[i].World.Translation - cameraPos, cameraForward);
         glass.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        CollectionsMarshal.AsSpan(casters).Sort(static (a, b) => a.MeshKey.CompareTo(b.MeshKey));
+
+        // One instance buffer for the frame: the opaque batches, then the glass, then the shadow casters.
+        glassBase = opaque.Count;
+        casterBase = glassBase + transparent.Count;
+        int total = casterBase + casters.Count;
+        if (instanceData.Length < total * LitShader.InstanceFloats)
+            instanceData = new float[Math.Max(total, instanceData.Length / LitShader.InstanceFloats * 2) * LitShader.InstanceFloats];
+        WriteInstances(opaque, 0);
+        WriteInstances(transparent, glassBase);
+        WriteInstances(casters, casterBase);
+        UploadInstances(total);
     }
 
-    private void BeginLit(Vector3 sunDir, Vector3 sunColor, SceneLook sceneLook, Vector3 cameraPos, bool shadows, Matrix4x4 lightVP, float texelWorld)
+    private void WriteInstances(List<DrawItem> items, int first)
     {
-        Rlgl.EnableShader(shader.Lit.Id);
-        LitShader.Set(shader.LightDir, sunDir);
-        LitShader.Set(shader.LightColor, sunColor);
-        LitShader.Set(shader.Ambient, new Vector3(sceneLook.Ambient.R, sceneLook.Ambient.G, sceneLook.Ambient.B));
-        LitShader.Set(shader.ViewPos, cameraPos);
-        LitShader.Set(shader.UseShadow, shadows ? 1 : 0);
-        LitShader.Set(shader.ShadowStrength, Math.Clamp(sceneLook.ShadowStrength, 0f, 1f));
-        LitShader.Set(shader.ShadowTexel, 1.6f / ShadowMapSize);
-        LitShader.Set(shader.NormalOffset, texelWorld * 2f);
-        LitShader.Set(shader.LightVP, lightVP);
-        LitShader.Set(shader.Texture, 0);
-        LitShader.Set(shader.ShadowMap, 1);
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(shadows ? shadowTexture : Rlgl.GetTextureIdDefault());
-        Rlgl.ActiveTextureSlot(0);
+        var data = instanceData.AsSpan();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var d = data.Slice((first + i) * LitShader.InstanceFloats, LitShader.InstanceFloats);
+            var w = item.World;
+            // Rows of the row-vector matrix are the columns of the same transform for column vectors.
+            Row(d, 0, w.M11, w.M12, w.M13, w.M14);
+            Row(d, 4, w.M21, w.M22, w.M23, w.M24);
+            Row(d, 8, w.M31, w.M32, w.M33, w.M34);
+            Row(d, 12, w.M41, w.M42, w.M43, w.M44);
+            var n = NormalMatrix(w);
+            Row(d, 16, n.M11, n.M12, n.M13, 0);
+            Row(d, 20, n.M21, n.M22, n.M23, 0);
+            Row(d, 24, n.M31, n.M32, n.M33, 0);
+            Row(d, 28, item.Rim.R, item.Rim.G, item.Rim.B, item.Rim.A);
+            if (item.ColorOverride is { } c) Row(d, 32, c.R, c.G, c.B, c.A);
+            else Row(d, 32, 0, 0, 0, -1);
+        }
     }
+
+    private static void Row(Span<float> d, int at, float x, float y, float z, float w)
+    {
+        d[at] = x;
+        d[at + 1] = y;
+        d[at + 2] = z;
+        d[at + 3] = w;
+    }
+
+    private void UploadInstances(int count)
+    {
+        int bytes = count * LitShader.InstanceFloats * sizeof(float);
+        if (bytes == 0) return;
+        fixed (float* p = instanceData)
+        {
+            if (bytes > instanceBufferBytes)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceBufferBytes = instanceData.Length * sizeof(float);
+                instanceBuffer = Rlgl.LoadVertexBuffer(p, instanceBufferBytes, true);
+            }
+            else Rlgl.UpdateVertexBuffer(instanceBuffer, p, bytes, 0);
+        }
+    }
+
+    /// <summary>Points the instance attributes of a mesh's vertex array at the instances from <paramref name="first"/> on.</summary>
+    private void BindInstances(uint vao, int first)
+    {
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        const int stride = LitShader.InstanceFloats * sizeof(float);
+        for (int k = 0; k < LitShader.InstanceAttributeCount; k++)
+        {
+            uint loc = (uint)(LitShader.FirstInstanceAttribute + k);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, stride, first * stride + k * 4 * sizeof(float));
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+    }
+
+    /// <summary>Draws runs of items that share mesh and material as one instanced draw per mesh piece.</summary>
+    private int DrawBatches(List<DrawItem> items, int first, bool bindMaterials)
+    {
+        int calls = 0;
+        Material? current = null;
+        var span = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < span.Length;)
+        {
+            ref readonly var item = ref span[i];
+            int j = i + 1;
+            while (j < span.Length && ReferenceEquals(span[j].Pieces, item.Pieces)
+                   && (!bindMaterials || ReferenceEquals(span[j].Material, item.Material))) j++;
+            if (bindMaterials)
+            {
+                var p = item.ColorOverride is null ? ProgramFor(item.Material) : shader.Plain;
+                if (!ReferenceEquals(p, program))
+                {
+                    Use(p);
+                    current = null;
+                }
+                if (!ReferenceEquals(item.Material, current))
+                {
+                    current = item.Material;
+                    SetMaterial(item.Material, item.ColorOverride is not null);
+                }
+                LitShader.Set(p.BoundsCentre, (item.BoundsMin + item.BoundsMax) / 2f);
+                LitShader.Set(p.BoundsHalf, (item.BoundsMax - item.BoundsMin) / 2f);
+            }
+            foreach (var piece in item.Pieces)
+            {
+                BindInstances(piece.VaoId, first + i);
+                Rlgl.DrawVertexArrayElementsInstanced(0, piece.IndexCount, null, j - i);
+                calls++;
+            }
+            i = j;
+        }
+        return calls;
+    }
+
+    /// <summary>What every lit draw of the frame shares.</summary>
+    private readonly record struct Lighting(Matrix4x4 ViewProj, Vector3 SunDir, Vector3 SunColor, SceneLook Look, Vector3 CameraPos,
+        bool Shadows, Matrix4x4 LightVP, float TexelWorld);
+
+    private void BeginLit(bool glass)
+    {
+        glassPass = glass;
+        program = null;
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(lighting.Shadows ? shadowTexture : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
+        Use(shader.Plain);
+    }
+
+    /// <summary>Switches to a variant of the lit shader, giving it the frame's light, camera and shadow map.</summary>
+    private void Use(LitProgram p)
+    {
+        if (ReferenceEquals(p, program)) return;
+        program = p;
+        var l = lighting;
+        Rlgl.EnableShader(p.Shader.Id);
+        LitShader.Set(p.ViewProj, l.ViewProj);
+        LitShader.Set(p.LightDir, l.SunDir);
+        LitShader.Set(p.LightColor, l.SunColor);
+        LitShader.Set(p.Ambient, new Vector3(l.Look.Ambient.R, l.Look.Ambient.G, l.Look.Ambient.B));
+        LitShader.Set(p.ViewPos, l.CameraPos);
+        LitShader.Set(p.UseShadow, l.Shadows ? 1 : 0);
+        LitShader.Set(p.ShadowStrength, Math.Clamp(l.Look.ShadowStrength, 0f, 1f));
+        LitShader.Set(p.ShadowTexel, 1.6f / ShadowMapSize);
+        LitShader.Set(p.NormalOffset, l.TexelWorld * 2f);
+        LitShader.Set(p.LightVP, l.LightVP);
+        LitShader.Set(p.Texture, 0);
+        LitShader.Set(p.ShadowMap, 1);
+        LitShader.Set(p.Transparent, glassPass ? 1 : 0);
+    }
+
+    private LitProgram ProgramFor(Material m) =>
+        m.Texture is { } name && TextureBank.IsSymbol(name) ? shader.Projected : shader.Plain;
 
     private static void EndLit()
     {
@@ -321,68 +474,47 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    private int DrawList(List<DrawItem> items, Matrix4x4 viewProj, bool glass)
+    private int DrawGlass(int first)
     {
         int calls = 0;
-        Material? current = null;
-        EngineColor? currentOverride = null;
-        uint boundVao = 0;
-        LitShader.Set(shader.Transparent, glass ? 1 : 0);
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(items))
+        var span = CollectionsMarshal.AsSpan(transparent);
+        for (int i = 0; i < span.Length; i++)
         {
-            if (!ReferenceEquals(item.Material, current) || item.ColorOverride != currentOverride)
+            ref readonly var item = ref span[i];
+            var p = ProgramFor(item.Material);
+            Use(p);
+            SetMaterial(item.Material, tinted: false);
+            LitShader.Set(p.BoundsCentre, (item.BoundsMin + item.BoundsMax) / 2f);
+            LitShader.Set(p.BoundsHalf, (item.BoundsMax - item.BoundsMin) / 2f);
+            foreach (var piece in item.Pieces)
             {
-                current = item.Material;
-                currentOverride = item.ColorOverride;
-                SetMaterial(item.Material, item.ColorOverride);
-            }
-            LitShader.Set(shader.Mvp, item.World * viewProj);
-            LitShader.Set(shader.Model, item.World);
-            LitShader.Set(shader.Normal, NormalMatrix(item.World));
-            LitShader.Set(shader.Rim, new Vector4(item.Rim.R, item.Rim.G, item.Rim.B, item.Rim.A));
-            LitShader.Set(shader.BoundsCentre, (item.BoundsMin + item.BoundsMax) / 2f);
-            LitShader.Set(shader.BoundsHalf, (item.BoundsMax - item.BoundsMin) / 2f);
-            if (glass)
-            {
+                BindInstances(piece.VaoId, first + i);
                 // Inner faces first, then outer ones, so a glass shows its far wall through its near one.
                 Rlgl.SetCullFace(CullBack);
-                LitShader.Set(shader.FlipNormal, 1);
-                calls += DrawPieces(item.Pieces, ref boundVao);
+                LitShader.Set(p.FlipNormal, 1);
+                Rlgl.DrawVertexArrayElementsInstanced(0, piece.IndexCount, null, 1);
                 Rlgl.SetCullFace(CullFront);
-                LitShader.Set(shader.FlipNormal, 0);
+                LitShader.Set(p.FlipNormal, 0);
+                Rlgl.DrawVertexArrayElementsInstanced(0, piece.IndexCount, null, 1);
+                calls += 2;
             }
-            calls += DrawPieces(item.Pieces, ref boundVao);
         }
         return calls;
     }
 
-    private void SetMaterial(Material m, EngineColor? colorOverride)
+    private void SetMaterial(Material m, bool tinted)
     {
-        var c = colorOverride ?? m.Color;
-        LitShader.Set(shader.Color, new Vector4(c.R, c.G, c.B, c.A));
-        LitShader.Set(shader.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B) * m.Emission.A);
-        LitShader.Set(shader.Glossiness, Math.Clamp(m.Glossiness, 0f, 1f));
-        LitShader.Set(shader.FlipNormal, 0);
-        var tex = m.Texture is { Length: > 0 } name && colorOverride is null ? textures.Material(name) : null;
-        bool symbol = tex is not null && TextureBank.IsSymbol(m.Texture!);
-        LitShader.Set(shader.UseTexture, tex is null ? 0 : symbol ? 2 : 1);
+        var p = program!;
+        var c = m.Color;
+        LitShader.Set(p.Color, new Vector4(c.R, c.G, c.B, c.A));
+        LitShader.Set(p.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B) * m.Emission.A);
+        LitShader.Set(p.Glossiness, Math.Clamp(m.Glossiness, 0f, 1f));
+        LitShader.Set(p.FlipNormal, 0);
+        var tex = m.Texture is { Length: > 0 } name && !tinted ? textures.Material(name) : null;
+        LitShader.Set(p.UseTexture, tex is null ? 0 : 1);
         Rlgl.ActiveTextureSlot(0);
         if (tex is { } t) Rlgl.EnableTexture(t.Id);
         else Rlgl.DisableTexture();
-    }
-
-    private static int DrawPieces(GpuPiece[] pieces, ref uint boundVao)
-    {
-        foreach (var piece in pieces)
-        {
-            if (piece.VaoId != boundVao)
-            {
-                Rlgl.EnableVertexArray(piece.VaoId);
-                boundVao = piece.VaoId;
-            }
-            Rlgl.DrawVertexArrayElements(0, piece.IndexCount, null);
-        }
-        return pieces.Length;
     }
 
     private static Matrix4x4 NormalMatrix(Matrix4x4 world)
@@ -452,6 +584,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         meshes.Dispose();
         shader.Dispose();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         if (shadowTexture != 0) Rlgl.UnloadTexture(shadowTexture);
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
     }

@@ -90,6 +90,23 @@ public class MeshFactoryTests
         Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.1f)]
+    [InlineData(12f, 0.2f)]
+    public void RoundedBox_TurnsItsEdgesInEqualSteps_WhateverItsSize(float width, float radius)
+    {
+        // A wide board with a small radius once came out with a flat bevel instead of a rounded edge.
+        var mesh = MeshFactory.RoundedBox(new Vector3(width, 0.4f, width), radius, segments: 6);
+        Assert.Equal(6 * 7 * 7 * 2 * 3, mesh.Indices.Length);
+        var angles = mesh.Normals
+            .Select(n => MathF.Round(MathF.Acos(Math.Clamp(MathF.Max(MathF.Abs(n.X), MathF.Max(MathF.Abs(n.Y), MathF.Abs(n.Z))), 0f, 1f)) * MathUtil.Rad2Deg))
+            .Distinct().ToHashSet();
+        Assert.Contains(0f, angles);
+        Assert.Contains(15f, angles);
+        Assert.Contains(30f, angles);
+        Assert.Contains(45f, angles);
+    }
+
     [Fact]
     public void Shapes_AreSizedAndCentredAsAsked()
     {

@@ -100,6 +100,6 @@ public static class WindowBench
 
     private sealed class Spin : Component
     {
-        protected internal override void Update() => Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.DeltaTime * 1.5f);
+        protected override void Update() => Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.DeltaTime * 1.5f);
     }
 }

@@ -70,6 +70,6 @@ public class DesktopHostTests
     private sealed class FrameProbe : Component
     {
         public Action<long> OnFrame { get; set; } = _ => { };
-        protected internal override void Update() => OnFrame(GameObject.Runtime.Clock.FrameCount);
+        protected override void Update() => OnFrame(GameObject.Runtime.Clock.FrameCount);
     }
 }

@@ -1,8 +1,8 @@
-using System.Numerics;
-using Medley.Engine;
 using Medley.Engine.Core;
-using Medley.Engine.Rendering;
-using Medley.Engine.UI;
+using Medley.Engine.Services;
+using Medley.Game.Bots;
+using Medley.Game.Hosting;
+using Medley.Game.TubeSort;
 
 namespace Medley.Desktop;
 
@@ -23,59 +23,28 @@ public static class Program
             return 0;
         }
         if (cli.CheckPngPath is { } png) return PngCheck.Run(png, Console.Out, Console.Error);
-        if (cli.Subcommand == "generate-tubesort") return GenerateTubesort(cli.SubcommandArgs);
+        if (cli.Subcommand == GenerateTubesortCommand.Verb) return GenerateTubesortCommand.Run([.. cli.SubcommandArgs], Console.Out, Console.Error);
+        if (cli.Headless && cli.Bot) return HeadlessBot(cli);
         return new DesktopHost(cli, CreateRuntime).Run();
     }
 
-    /// <summary>Stands in for the tube sort level generator, which is not part of this program yet.</summary>
-    private static int GenerateTubesort(IReadOnlyList<string> args)
-    {
-        Console.Error.WriteLine($"medley generate-tubesort: the level generator is not built into this program yet ({args.Count} arguments ignored).");
-        return 2;
-    }
+    /// <summary>Builds the game for the chosen app; the window host supplies input, audio, preferences and the log.</summary>
+    public static Runtime CreateRuntime(RuntimeOptions options, CommandLineOptions cli) => GameHost.CreateRuntime(options, cli.App);
 
     /// <summary>
-    /// The scene the window shows until the game shell is wired in: a camera, a sun, a few lit shapes on a table and
-    /// a caption, enough for the headless smoke run to check that drawing works.
+    /// Plays the whole campaign without a window, as fast as the machine allows, one line per stage won. Exit code 0
+    /// when the last stage was won.
     /// </summary>
-    public static Runtime CreateRuntime(RuntimeOptions options, CommandLineOptions cli)
+    private static int HeadlessBot(CommandLineOptions cli)
     {
-        var runtime = new Runtime(options);
-        runtime.Scenes.Register("start", _ =>
+        if (cli.App != CommandLineOptions.DefaultApp)
         {
-            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-            cam.AddComponent<Camera>().FieldOfView = 40f;
-            cam.Transform.Position = new Vector3(0, 5.5f, -8.5f);
-            cam.Transform.LookAt(new Vector3(0, 0.6f, 0));
-            new GameObject("Sun").AddComponent<Light>().Transform.LookAt(new Vector3(-0.4f, -1f, 0.6f));
-            new GameObject("Look").AddComponent<SceneLook>();
-
-            var table = new GameObject("Table");
-            MeshRenderer.Add(table, MeshFactory.RoundedBox(new Vector3(9, 0.4f, 7), 0.2f), new Material("table", Color.FromHex("#f4e7d3")) { Glossiness = 0.2f });
-            table.Transform.Position = new Vector3(0, -0.2f, 0);
-            (Mesh Mesh, string Hex, float X)[] shapes =
-            [
-                (MeshFactory.Sphere(0.7f), "#ff5a5f", -2.6f),
-                (MeshFactory.RoundedBox(new Vector3(1.3f), 0.25f), "#ffd166", -0.9f),
-                (MeshFactory.Cylinder(0.6f, 1.4f), "#06d6a0", 0.9f),
-                (MeshFactory.Torus(0.6f, 0.25f), "#118ab2", 2.6f),
-            ];
-            foreach (var (mesh, hex, x) in shapes)
-            {
-                var piece = new GameObject("Piece");
-                MeshRenderer.Add(piece, mesh, new Material(hex, Color.FromHex(hex)) { Glossiness = 0.7f });
-                piece.Transform.Position = new Vector3(x, -mesh.BoundsMin.Y, 0);
-            }
-
-            var canvasObj = new GameObject("Canvas", ui: true);
-            canvasObj.AddComponent<CanvasScaler>();
-            canvasObj.AddComponent<Canvas>();
-            var caption = new GameObject("Caption", canvasObj.Transform, ui: true);
-            caption.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640, 150), new Vector2(0, -120));
-            caption.AddComponent<UIImage>(i => { i.Color = Color.FromHex("#ffffffe6"); i.CornerRadius = 75; i.Shadow = true; });
-            caption.AddComponent<UIText>(t => { t.Text = cli.App == CommandLineOptions.DefaultApp ? "MEDLEY" : cli.App.ToUpperInvariant(); t.Bold = true; t.FontSize = 84; t.Color = Color.FromHex("#3a4a6b"); });
-        });
-        runtime.Scenes.LoadImmediately(0);
-        return runtime;
+            Console.Error.WriteLine("medley: --bot plays the campaign; it works with the shell app only.");
+            return 2;
+        }
+        var log = new Log();
+        log.AddSink(Log.ConsoleSink(Console.Error, includeInfo: false));
+        using var host = GameHost.Create(new GameHostOptions { PrefsPath = cli.PrefsPath ?? PrefsStore.DefaultPath(), Seed = cli.Seed, Log = log });
+        return CampaignBot.Run(host, Console.Out, Console.Error) ? 0 : 1;
     }
 }

@@ -9,8 +9,11 @@ namespace Medley.Game.Bead;
 /// </summary>
 public sealed class Balls_bead : Component
 {
-    /// <summary>Below this height, or this far from the table centre, a bead has escaped every collider.</summary>
-    public const float LostBelowY = -20f;
+    /// <summary>
+    /// Below this height (just above the return floor's top), or this far from the table centre, a bead has left the
+    /// table for good, whether or not a contact with the return floor was reported: it returns as if it had touched it.
+    /// </summary>
+    public const float LostBelowY = BeadStageBuilder.ReturnFloorY + 0.75f;
     public const float LostBeyond = 60f;
 
     public bool InRightBowl;

@@ -15,9 +15,12 @@ public static class BeadStageBuilder
     /// <summary>Travel speed of a fresh bead towards its pipe slot.</summary>
     public const float BeadStartSpeed = 6f;
     public const float SpawnHeight = 4.9f;
+    /// <summary>Downward speed a bead leaves its spawn place with.</summary>
+    public const float SpawnSpeed = 6f;
     /// <summary>Height of the pipe's lower end; it never changes.</summary>
     public const float PipeY = 1.15f;
     public const float ReturnFloorY = -3f;
+    public const float TableColliderDepth = 1f;
     public const int PipeSlotRings = 4;
     public static readonly Vector3 DetectorSize = new(1.3f, 2.75f, 1.3f);
     public const float ReferenceScreenHeight = 960f;
@@ -39,7 +42,8 @@ public static class BeadStageBuilder
 
         var bowls = new GameObject[colours];
         var zones = new GameObject[colours];
-        var labels = new Text3D[colours];
+        var labels = new UIText[colours];
+        var (ui, buttons, canvas) = BuildButtons(root, colours);
         var places = new GameObject[colours];
         for (int i = 0; i < colours; i++)
         {
@@ -60,14 +64,7 @@ public static class BeadStageBuilder
             zone.AddComponent<ColliderRightPlace>();
             zones[i] = zone;
 
-            var label = new GameObject($"Percentage_{i}", bowl.Transform);
-            label.Transform.LocalPosition = new Vector3(0f, 1.35f, 0.95f);
-            var text = label.AddComponent<Text3D>();
-            text.Text = "0%";
-            text.Size = 0.38f;
-            text.Color = Theme.Ink;
-            text.Billboard = true;
-            labels[i] = text;
+            labels[i] = Badge(canvas, i, bowl.Transform.Position + BadgeOffset);
 
             var place = new GameObject($"SpawnPlace_{i}", root.Transform);
             place.Transform.Position = new Vector3(at.X, SpawnHeight, at.Y);
@@ -76,7 +73,6 @@ public static class BeadStageBuilder
         }
 
         var (pipe, band, ring) = BuildPipe(root, stage, halfW, halfD, neutral);
-        var (ui, buttons) = BuildButtons(root, colours);
         var returnFloor = new GameObject("ReturnFloor", root.Transform) { Tag = "returncollider" };
         returnFloor.Transform.Position = new Vector3(0f, ReturnFloorY, 0f);
         returnFloor.AddComponent<BoxCollider>().Size = new Vector3(2f * Balls_bead.LostBeyond, 1f, 2f * Balls_bead.LostBeyond);
@@ -114,14 +110,17 @@ public static class BeadStageBuilder
             look.BackgroundTop = Color.FromHex("#b8e1f2");
             look.BackgroundBottom = Color.FromHex("#f6efe6");
         }
-        if (Camera.Main is { } camera) FrameCamera(camera, halfW, halfD);
-        pipe.GetComponent<MovePipe>()!.speed = PipeSpeed(Camera.Main);
+        // A camera made in the same scene build is not registered yet, so it is looked up by its tag as well.
+        var camera = Camera.Main ?? GameObject.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        float distance = camera is null ? 15f : FrameCamera(camera, halfW, halfD);
+        pipe.GetComponent<MovePipe>()!.speed = PipeSpeed(camera?.FieldOfView ?? 45f, distance, root.Runtime.ScreenHeight);
         return controller;
     }
 
     /// <summary>Walls of a bowl's collider: tilted boxes around the inside, overlapping so no bead slips between two.</summary>
     public const int BowlWallCount = 12;
-    public const float BowlWallThickness = 0.12f;
+    /// <summary>Thick enough that a bead falling at full speed cannot cross the middle of a wall in one physics step.</summary>
+    public const float BowlWallThickness = 0.2f;
     /// <summary>Inner radius of the bowl's collider at its floor and at its rim.</summary>
     public const float BowlInnerBottom = 0.62f;
     public const float BowlInnerTop = 1.05f;
@@ -133,9 +132,11 @@ public static class BeadStageBuilder
     private static void AddBowlColliders(GameObject bowl)
     {
         float floor = BeadMeshes.BowlFloorHeight;
+        // The slab reaches down into the table: the extra depth is hidden and stops fast beads.
+        const float below = 0.3f;
         var floorObj = new GameObject("BowlFloor", bowl.Transform);
-        floorObj.Transform.LocalPosition = new Vector3(0f, floor / 2f, 0f);
-        floorObj.AddComponent<BoxCollider>().Size = new Vector3(2f * BowlInnerBottom, floor, 2f * BowlInnerBottom);
+        floorObj.Transform.LocalPosition = new Vector3(0f, (floor - below) / 2f, 0f);
+        floorObj.AddComponent<BoxCollider>().Size = new Vector3(2f * BowlInnerBottom, floor + below, 2f * BowlInnerBottom);
 
         var bottom = new Vector2(BowlInnerBottom, floor);
         var top = new Vector2(BowlInnerTop, BeadMeshes.BowlRimHeight);
@@ -187,7 +188,12 @@ public static class BeadStageBuilder
         table.Transform.Position = new Vector3(0f, -0.15f, 0f);
         var size = new Vector3(2f * halfW, 0.3f, 2f * halfD);
         MeshRenderer.Add(table, MeshFactory.RoundedBox(size, 0.12f), new Material("Table", TableColor) { Glossiness = 0.25f });
-        table.AddComponent<BoxCollider>().Size = size;
+        // As thick below its top as a bead falls in a few steps, so that none passes through.
+        table.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = size with { Y = TableColliderDepth };
+            b.Center = new Vector3(0f, 0.15f - TableColliderDepth / 2f, 0f);
+        });
     }
 
     private static (GameObject Pipe, GameObject Band, GameObject Ring) BuildPipe(GameObject root, BeadStage stage, float halfW, float halfD, Material neutral)
@@ -264,7 +270,21 @@ public static class BeadStageBuilder
         return best;
     }
 
-    private static (ManageUi Ui, GameObject[] Buttons) BuildButtons(GameObject root, int colours)
+    /// <summary>Where a bowl's percentage badge sits: on the front of its rim, towards the camera.</summary>
+    public static readonly Vector3 BadgeOffset = new(0f, BeadMeshes.BowlRimHeight, -BeadMeshes.BowlRimRadius - 0.05f);
+
+    private static UIText Badge(Canvas canvas, int i, Vector3 anchor)
+    {
+        var plate = UiKit.Image($"PercentageBadge_{i}", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(78f, 34f), Vector2.Zero, Theme.Glass, radius: 17f);
+        plate.RaycastTarget = false;
+        plate.Shadow = true;
+        plate.GameObject.AddComponent<BowlBadge>().Anchor = anchor;
+        var text = UiKit.Text($"Percentage_{i}", plate.Transform, new Vector2(0.5f, 0.5f), new Vector2(70f, 30f), Vector2.Zero, "0%", 24f, Theme.Ink);
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static (ManageUi Ui, GameObject[] Buttons, Canvas Canvas) BuildButtons(GameObject root, int colours)
     {
         var canvas = UiKit.Canvas("Bead UI", sortOrder: 5);
         canvas.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -298,7 +318,7 @@ public static class BeadStageBuilder
         }
         ui.ButtonParent = row.GameObject;
         ui.ButtonScript = buttons;
-        return (ui, buttons);
+        return (ui, buttons, canvas);
     }
 
     private static Template BeadTemplate(string name, float radius, Material material) => new(name, _ =>
@@ -311,8 +331,9 @@ public static class BeadStageBuilder
             rb.Mass = 0.05f;
             rb.Friction = 0.4f;
             rb.Restitution = 0.15f;
-            rb.ContinuousCollision = true;
             rb.AngularDrag = 0f;
+            // Leaving the spawn place at once keeps the next bead made there from appearing inside this one.
+            rb.Velocity = new Vector3(0f, -SpawnSpeed, 0f);
         });
         bead.AddComponent<Balls_bead>().speed = BeadStartSpeed;
         return bead;
@@ -329,27 +350,69 @@ public static class BeadStageBuilder
         return burst;
     });
 
-    /// <summary>The point the camera looks at: a little towards the camera, so the button row does not cover the front bowls.</summary>
-    public static readonly Vector3 CameraTarget = new(0f, 0f, -0.55f);
+    /// <summary>Share of the screen height kept free at the top (caption, progress bar) and at the bottom (buttons, banner).</summary>
+    public const float ScreenTopMargin = 0.15f;
+    public const float ScreenBottomMargin = 0.26f;
 
-    /// <summary>Aims the camera steeply down at the table so that every bowl shows between the caption and the buttons.</summary>
-    public static void FrameCamera(Camera camera, float halfW, float halfD)
+    /// <summary>
+    /// Aims the camera steeply down at the table, as close as it can be with the whole table on screen between the
+    /// caption and the colour buttons, and centred in that band.
+    /// </summary>
+    /// <returns>The camera's distance from the point it looks at.</returns>
+    public static float FrameCamera(Camera camera, float halfW, float halfD)
     {
-        const float pitch = 68f * MathUtil.Deg2Rad;
-        float tanV = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
-        float aspect = 540f / ReferenceScreenHeight;
-        float byWidth = (halfW + 0.2f) / (tanV * aspect);
-        float byDepth = (halfD * MathF.Sin(pitch) + 0.6f) / (tanV * 0.7f);
-        float distance = MathF.Max(byWidth, byDepth);
-        camera.Transform.Position = CameraTarget + distance * new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch));
-        camera.Transform.LookAt(CameraTarget);
+        const float pitch = 66f * MathUtil.Deg2Rad;
+        var back = new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch));
+        var corners = new[] { new Vector3(-halfW, 0f, -halfD), new Vector3(halfW, 0f, -halfD), new Vector3(-halfW, 0f, halfD), new Vector3(halfW, 0f, halfD) };
+        var runtime = camera.GameObject.Runtime;
+        float w = Math.Max(runtime.ScreenWidth, 1), h = Math.Max(runtime.ScreenHeight, 1);
+        float top = ScreenTopMargin * h, bottom = (1f - ScreenBottomMargin) * h;
+
+        float targetZ = 0f, near = 3f, far = 60f;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            // The nearest distance at which the table fits the band, by bisection...
+            float lo = near, hi = far;
+            for (int i = 0; i < 30; i++)
+            {
+                float d = (lo + hi) / 2f;
+                Place(camera, targetZ, d, back);
+                var (minX, maxX, minY, maxY) = Bounds(camera, corners);
+                bool fits = minX >= 8f && maxX <= w - 8f && maxY - minY <= bottom - top;
+                if (fits) hi = d;
+                else lo = d;
+            }
+            Place(camera, targetZ, hi, back);
+            // ...then slide the aim so that the table sits in the middle of the band.
+            var (_, _, y0, y1) = Bounds(camera, corners);
+            float shift = ((y0 + y1) / 2f - (top + bottom) / 2f) / (y1 - y0) * 2f * halfD;
+            targetZ -= shift;
+        }
+        return Vector3.Distance(camera.Transform.Position, new Vector3(0f, 0f, targetZ));
     }
 
-    /// <summary>World units of pipe travel per pixel: about what keeps the pipe under the finger at the reference screen height.</summary>
-    public static float PipeSpeed(Camera? camera)
+    private static void Place(Camera camera, float targetZ, float distance, Vector3 back)
     {
-        float fov = camera?.FieldOfView ?? 45f;
-        float distance = camera is null ? 15f : Vector3.Distance(camera.Transform.Position, CameraTarget);
-        return 2f * distance * MathF.Tan(fov * MathUtil.Deg2Rad / 2f) / ReferenceScreenHeight;
+        var target = new Vector3(0f, 0f, targetZ);
+        camera.Transform.Position = target + distance * back;
+        camera.Transform.LookAt(target);
     }
+
+    private static (float MinX, float MaxX, float MinY, float MaxY) Bounds(Camera camera, Vector3[] points)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var p in points)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            minX = MathF.Min(minX, s.X);
+            maxX = MathF.Max(maxX, s.X);
+            minY = MathF.Min(minY, s.Y);
+            maxY = MathF.Max(maxY, s.Y);
+        }
+        return (minX, maxX, minY, maxY);
+    }
+
+    /// <summary>World units of pipe travel per pixel: what keeps the pipe under the finger at the distance the camera looks.</summary>
+    public static float PipeSpeed(float fieldOfView, float distance, int screenHeight) =>
+        2f * distance * MathF.Tan(fieldOfView * MathUtil.Deg2Rad / 2f) / Math.Max(screenHeight, 1);
 }

@@ -10,7 +10,7 @@ public sealed class ColliderRightPlace : Component, ITriggerEnterHandler, ITrigg
 {
     public string colliderColor = "";
     public int countBalls;
-    public Text3D PercentageText = null!;
+    public UIText PercentageText = null!;
     public GameObject controlegm = null!;
     public ControleGame_bead controlegmScript = null!;
 

@@ -17,7 +17,7 @@ public sealed partial class ControleGame_bead : Component
     public GameObject[] shapesN2 = [];
     public string[] NameOfColors = [];
     public GameObject[] buttonsColor = [];
-    public Text3D[] textPercentage = [];
+    public UIText[] textPercentage = [];
     public GameObject[] coliddersColor = [];
     public GameObject[] spawnerPositions = [];
     public UIImage? progressbar;

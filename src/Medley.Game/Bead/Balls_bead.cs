@@ -16,6 +16,7 @@ public sealed class Balls_bead : Component
     public const float LostBelowY = BeadStageBuilder.ReturnFloorY + 0.75f;
     public const float LostBeyond = 60f;
 
+
     public bool InRightBowl;
     public string BeadColor = "";
     public GameObject? pos;
@@ -123,6 +124,26 @@ public sealed class Balls_bead : Component
         rb.IsKinematic = false;
         pos = null;
         rb.Velocity = new Vector3(0f, -5f, 0f);
+    }
+
+    /// <summary>Share of its spin a rolling bead loses per second: beads roll to a stop instead of off the table.</summary>
+    public const float RollingDrag = 3f;
+
+    protected override void FixedUpdate()
+    {
+        if (rb.IsKinematic || rb.IsSleeping) return;
+        float squared = rb.Velocity.LengthSquared();
+
+        // Spheres meet no rolling resistance in the simulation. The spin is damped while it is fast, and a bead that
+        // has all but stopped is stopped for good, so that it can fall asleep (any change of velocity keeps a body awake).
+        var spin = rb.AngularVelocity;
+        float spinSquared = spin.LengthSquared();
+        if (spinSquared > 0.3f * 0.3f) rb.AngularVelocity = spin * MathF.Max(0f, 1f - RollingDrag * Time.FixedDeltaTime);
+        else if (spinSquared > 0f && squared < 0.05f * 0.05f)
+        {
+            rb.AngularVelocity = Vector3.Zero;
+            rb.Velocity = Vector3.Zero;
+        }
     }
 
     protected override void Update()

@@ -132,8 +132,8 @@ public static class BeadStageBuilder
     private static void AddBowlColliders(GameObject bowl)
     {
         float floor = BeadMeshes.BowlFloorHeight;
-        // The slab reaches down into the table: the extra depth is hidden and stops fast beads.
-        const float below = 0.3f;
+        // The slab reaches down through the table, so that no pocket under it can hold a bead that was pushed in.
+        const float below = TableColliderDepth;
         var floorObj = new GameObject("BowlFloor", bowl.Transform);
         floorObj.Transform.LocalPosition = new Vector3(0f, (floor - below) / 2f, 0f);
         floorObj.AddComponent<BoxCollider>().Size = new Vector3(2f * BowlInnerBottom, floor + below, 2f * BowlInnerBottom);

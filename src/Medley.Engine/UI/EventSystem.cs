@@ -74,8 +74,11 @@ public sealed class EventSystem
 
     private static void Prepare(Transform t)
     {
-        foreach (var comp in t.GameObject.Components)
+        // Indexed loops: these run over every interface object each frame, and enumerating the read-only list allocates.
+        var components = t.GameObject.Components;
+        for (int k = 0; k < components.Count; k++)
         {
+            var comp = components[k];
             if (comp is LayoutGroup lg && lg.IsActiveAndEnabled) lg.Apply();
             else if (comp is ScrollRect sr && sr.IsActiveAndEnabled) sr.Place();
         }
@@ -204,8 +207,10 @@ public sealed class EventSystem
 
     private static bool IsTarget(GameObject go)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (!c.Enabled) continue;
             if (c is Graphic { RaycastTarget: true } || c is UIButton || c is IPointerDownHandler) return true;
         }

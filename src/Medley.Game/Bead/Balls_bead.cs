@@ -36,11 +36,13 @@ public sealed class Balls_bead : Component
 
     // Radius of the bead's sphere, for telling a real exit from a bowl zone from a spurious one.
     private float radius;
+    private SphereCollider? sphere;
 
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>()!;
-        radius = GetComponent<SphereCollider>()?.Radius ?? 0f;
+        sphere = GetComponent<SphereCollider>();
+        radius = sphere?.Radius ?? 0f;
         detector = GameObject.FindWithTag("detector")!;
         detectorScript = detector.GetComponent<Detector>()!;
         pipe = GameObject.FindWithTag("pipe")!;
@@ -118,6 +120,7 @@ public sealed class Balls_bead : Component
     /// <summary>Released from the pipe: falls at 5 units per second and travels at 5 until it reaches a slot again.</summary>
     public void Drop()
     {
+        if (sphere is not null) sphere.Enabled = true;
         speed = 5f;
         IsReached = false;
         IsMagnet = false;
@@ -185,6 +188,9 @@ public sealed class Balls_bead : Component
             IsReached = true;
             detectorScript.addToPipelist(GameObject);
             speed = 15f;
+            // Riding in its slot above the bowls a bead touches nothing, so it leaves the collision tests until dropped:
+            // a full pipe of touching kinematic spheres would cost the physics step more than all the rest.
+            if (sphere is not null) sphere.Enabled = false;
         }
     }
 

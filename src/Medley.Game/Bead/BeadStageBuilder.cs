@@ -292,12 +292,13 @@ public static class BeadStageBuilder
         var ui = canvas.GameObject.AddComponent<ManageUi>();
 
         var row = UiKit.Rect("ColorButtons", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 96f), new Vector2(0f, 150f));
-        row.GameObject.AddComponent<LayoutGroup>().Spacing = 6f;
-        const float size = 80f;
+        // The row never changes, so its slots are placed once here rather than by a layout group every frame.
+        const float size = 80f, spacing = 6f;
+        float first = -(colours - 1) * (size + spacing) / 2f;
         var buttons = new GameObject[colours];
         for (int i = 0; i < colours; i++)
         {
-            var slot = UiKit.Rect($"ColorSlot_{i}", row, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero);
+            var slot = UiKit.Rect($"ColorSlot_{i}", row, new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2(first + i * (size + spacing), 0f));
             var plate = UiKit.Image("Plate", slot, new Vector2(0.5f, 0.5f), new Vector2(size - 6f, size - 6f), Vector2.Zero, Theme.Glass, radius: (size - 6f) / 2f);
             plate.Shadow = true;
             plate.RaycastTarget = false;

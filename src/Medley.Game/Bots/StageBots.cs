@@ -14,6 +14,7 @@ internal static class StageBots
             bot.PlayStage(exerciseUndo: true);
             return bot.MovesPlayed;
         }),
+        [Bead.BeadStageKind.KindName] = () => new Adapter(Bead.BeadStageKind.KindName, h => new Bead.BeadBot(h).Play()),
     };
 
     private sealed class Adapter(string kind, Func<GameHost, int> play) : IStageBot

@@ -1,4 +1,5 @@
 using Medley.Engine.Physics;
+
 namespace Medley.Game.Bead;
 
 /// <summary>
@@ -15,7 +16,6 @@ public sealed class Balls_bead : Component
     /// </summary>
     public const float LostBelowY = BeadStageBuilder.ReturnFloorY + 0.75f;
     public const float LostBeyond = 60f;
-
 
     public bool InRightBowl;
     public string BeadColor = "";

@@ -139,12 +139,12 @@ public sealed class BeadBot
         o.X = Math.Clamp(o.X, margin - minX, MathF.Max(margin - minX, w - margin - maxX));
         o.Y = Math.Clamp(o.Y, margin - minY, MathF.Max(margin - minY, h - margin - maxY));
         // The press itself must not land on the interface (caption, buttons) or it would not move the pipe.
-        var pressAt = o;
-        if (host.Runtime.Events.HitUI(pressAt).Hit is not null) o = FreeSpot(o, offsets, w, h);
+        if (host.Runtime.Events.HitUI(o).Hit is not null) o = FreeSpot(o, h);
         return [.. offsets.Select(v => o + v)];
     }
 
-    private Vector2 FreeSpot(Vector2 o, List<Vector2> offsets, float w, float h)
+    /// <summary>The nearest point straight above or below <paramref name="o"/> that is not on the interface.</summary>
+    private Vector2 FreeSpot(Vector2 o, float h)
     {
         for (float dy = 20f; dy < h; dy += 20f)
             foreach (var sign in new[] { -1f, 1f })

@@ -23,7 +23,6 @@ public static class BeadStageBuilder
     public const float TableColliderDepth = 1f;
     public const int PipeSlotRings = 4;
     public static readonly Vector3 DetectorSize = new(1.3f, 2.75f, 1.3f);
-    public const float ReferenceScreenHeight = 960f;
 
     public static readonly Color TableColor = Color.FromHex("#d9b48f");
     public static readonly Color NeutralColor = Color.FromHex("#e8e4dc");

@@ -3,19 +3,24 @@ using Medley.Game.Shell;
 namespace Medley.Game.Bead;
 
 /// <summary>The bead sorting puzzle as a campaign kind: "bead" stages, ids such as "bead-01", one file each.</summary>
-public sealed class BeadStageKind : IStageKind
+public sealed class BeadStageKind(string? folder = null) : IStageKind
 {
     public const string KindName = "bead";
 
+    /// <summary>Folder of the stage files: the shipped content unless another is given.</summary>
+    public string Folder => folder ?? BeadStageFile.Folder;
+
     public string Name => KindName;
 
-    public bool Exists(string id) => IsPlainId(id) && File.Exists(BeadStageFile.PathOf(id));
+    public bool Exists(string id) => IsPlainId(id) && File.Exists(PathOf(id));
 
     public void Build(string id, GameObject root)
     {
-        var stage = BeadStageFile.Load(BeadStageFile.PathOf(id));
+        var stage = BeadStageFile.Load(PathOf(id));
         BeadStageBuilder.Build(stage, root);
     }
+
+    private string PathOf(string id) => Path.Combine(Folder, id + ".json");
 
     /// <summary>Ids of every shipped bead stage, in order.</summary>
     public static IReadOnlyList<string> ShippedIds()

@@ -1,4 +1,5 @@
 using Medley.Engine.Physics;
+
 namespace Medley.Game.Bead;
 
 /// <summary>

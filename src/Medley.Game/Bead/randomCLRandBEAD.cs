@@ -1,6 +1,6 @@
 namespace Medley.Game.Bead;
 
-/// <summary>Present on authored bead stages without any behaviour; kept so that content naming it still loads.</summary>
+/// <summary>A marker of the bead subsystem with no fields and no behaviour; every bead stage root carries one.</summary>
 public sealed class randomCLRandBEAD : Component
 {
 }

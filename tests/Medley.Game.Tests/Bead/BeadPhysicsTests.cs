@@ -70,6 +70,28 @@ public class BeadEscapeTests
     }
 
     [Fact]
+    public void AReportedExitFromTheZone_WhileTheBeadStillLiesInIt_LeavesItCounted()
+    {
+        using var w = new BeadWorld(BeadRigs.Stage(["Red", "Blue"], 3));
+        var c = w.Controller;
+        var zone = c.coliddersColor[0];
+        var bowl = zone.Transform.Position;
+        var bead = w.Bead("Red", bowl with { Y = 1.2f });
+        w.Seconds(2f);
+        Assert.True(bead.InRightBowl);
+
+        // Physics reports a pile that wakes up mid-step as having left its zone; the bead has not moved.
+        bead.TriggerExit(zone);
+        Assert.True(bead.InRightBowl);
+        Assert.Equal(1, zone.GetComponent<ColliderRightPlace>()!.countBalls);
+
+        bead.rb.Teleport(new Vector3(bowl.X, 0.1f, bowl.Z - BeadMeshes.BowlRimRadius - 0.3f), Quaternion.Identity);
+        bead.TriggerExit(zone);
+        Assert.False(bead.InRightBowl);
+        Assert.Equal(0, zone.GetComponent<ColliderRightPlace>()!.countBalls);
+    }
+
+    [Fact]
     public void ABeadRollingOnTheTable_ComesToRestOnIt_AndFallsAsleep()
     {
         using var w = new BeadWorld(BeadRigs.Stage(["Red", "Blue"], 3));

@@ -53,3 +53,35 @@ public class ShippedBeadStageTests
     [InlineData("", false)]
     public void Kind_KnowsOnlyItsOwnStageFiles(string id, bool exists) => Assert.Equal(exists, new BeadStageKind().Exists(id));
 }
+
+public sealed class BadBeadStageInTheShellTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("medley-bead-shell-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void ABrokenStageFile_IsShownByTheShellNamingTheFile_AndSkipLeadsToTheNextStage()
+    {
+        File.WriteAllText(Path.Combine(folder, "bead-bad.json"), """{"id":"bead-bad","colors":["Red","Mauve"],"ballsCount":3}""");
+        File.WriteAllText(Path.Combine(folder, "bead-good.json"), """{"id":"bead-good","colors":["Red","Blue"],"ballsCount":2}""");
+        var registry = new StageRegistry().Add(new BeadStageKind(folder));
+        using var h = Medley.Game.Hosting.GameHost.Create(new Medley.Game.Hosting.GameHostOptions
+        {
+            ShellContext = new ShellContext(registry, [new StageRef("bead", "bead-bad"), new StageRef("bead", "bead-good")]),
+        });
+        h.Frames(3);
+
+        var ui = h.Interface!;
+        Assert.True(ui.problem_panel.ActiveSelf);
+        Assert.Contains(Path.Combine(folder, "bead-bad.json"), ui.problem_text.Text);
+        Assert.Contains("unknown colour \"Mauve\"", ui.problem_text.Text);
+        Assert.Null(h.Find<ControleGame_bead>());
+
+        Assert.True(h.TapUI("BTN_Skip"));
+        h.Flush(3);
+        Assert.Equal(1, h.StageIndex);
+        Assert.NotNull(h.Find<ControleGame_bead>());
+        Assert.False(h.Interface!.problem_panel.ActiveSelf);
+    }
+}

@@ -1,14 +1,27 @@
+using Medley.Game.Bots;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
 namespace Medley.Game.Ferry;
 
-/// <summary>The ferry loading stages of the campaign, "ferry-01" and on, read from content/stages/ferry.</summary>
+/// <summary>The ferry loading stages of the campaign, "ferry-01" and on, one file each in the stage folder.</summary>
 public sealed class FerryStageKind : IStageKind
 {
+    private readonly string folder;
+
+    /// <param name="folder">Where the stage files are; content/stages/ferry unless given.</param>
+    public FerryStageKind(string? folder = null) => this.folder = folder ?? ContentPaths.Combine("stages", "ferry");
+
     public string Name => "ferry";
 
-    public static string PathOf(string id) => ContentPaths.Combine("stages", "ferry", id + ".json");
+    /// <summary>The kind for the stage registry; its bot joins the campaign bot on the way.</summary>
+    public static FerryStageKind Register()
+    {
+        CampaignBot.Register("ferry", () => new FerryBot());
+        return new FerryStageKind();
+    }
+
+    public string PathOf(string id) => Path.Combine(folder, id + ".json");
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(PathOf(id));
 

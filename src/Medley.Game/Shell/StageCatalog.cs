@@ -6,7 +6,7 @@ public static class StageCatalog
     public static StageRegistry CreateRegistry()
     {
         var registry = new StageRegistry();
-        registry.Add(new Ferry.FerryStageKind());
+        registry.Add(Ferry.FerryStageKind.Register());
         return registry;
     }
 }

@@ -1,4 +1,3 @@
-using Medley.Game.Bots;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
@@ -13,13 +12,6 @@ public sealed class FerryStageKind : IStageKind
     public FerryStageKind(string? folder = null) => this.folder = folder ?? ContentPaths.Combine("stages", "ferry");
 
     public string Name => "ferry";
-
-    /// <summary>The kind for the stage registry; its bot joins the campaign bot on the way.</summary>
-    public static FerryStageKind Register()
-    {
-        CampaignBot.Register("ferry", () => new FerryBot());
-        return new FerryStageKind();
-    }
 
     public string PathOf(string id) => Path.Combine(folder, id + ".json");
 

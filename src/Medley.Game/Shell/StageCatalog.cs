@@ -6,7 +6,8 @@ public static class StageCatalog
     public static StageRegistry CreateRegistry()
     {
         var registry = new StageRegistry();
-        registry.Add(Ferry.FerryStageKind.Register());
+        registry.Add(new Ferry.FerryStageKind());
+        registry.Add(new TubeSort.TubeSortStageKind());
         return registry;
     }
 }

@@ -50,7 +50,8 @@ public sealed class FerryBot : IStageBot
     /// </summary>
     private static bool IsAtRest()
     {
-        if (ControleGame.Current is not { can_click: true } controller) return false;
+        // The controller lists the roads as it starts, after every road has started and taken up its cars.
+        if (ControleGame.Current is not { can_click: true, manage_roads.Length: > 0 } controller) return false;
         foreach (var road in controller.manage_roads)
         {
             if (!road.IsAlive || road.IsClosed) continue;

@@ -14,9 +14,9 @@ public static class CarLooks
         new("#ffd60a", "#2b2d42", "circle"), // taxi_car
         new("#e9d8a6", "#2b2d42", "moon"), // caravan_car
         new("#f77f00", "#2b2d42", "square"), // school_bus
-        new("#2a9d57", "#ffffff", "hexagon"), // truck_car
+        new("#2a9d57", "#ffffff", "diamond"), // truck_car
         new("#e63946", "#ffffff", "heart"), // red_car
-        new("#3a86ff", "#ffffff", "drop"), // blue_car
+        new("#3a86ff", "#ffffff", "cross"), // blue_car
     ];
 
     /// <summary>The look of a <c>none</c> road's card: plain grey, as it stands before a type is painted on.</summary>

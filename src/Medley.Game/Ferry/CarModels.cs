@@ -1,7 +1,7 @@
 namespace Medley.Game.Ferry;
 
 /// <summary>
-/// Builds the body of each car type out of simple meshes: a silhouette of its own, its paint, four wheels and a white
+/// Builds the body of each car type out of simple meshes: a silhouette of its own, its paint, four wheels and a dark
 /// roof plate carrying the type's symbol. Bodies are built nose towards +z with the ground at y = 0, about
 /// <see cref="Length"/> long and <see cref="Width"/> wide.
 /// </summary>
@@ -121,10 +121,10 @@ public static class CarModels
         MeshRenderer.Add(part, mesh, material);
     }
 
-    /// <summary>The white plate on top with the type's symbol, the cue that does not depend on colour.</summary>
+    /// <summary>The dark plate on top with the type's symbol in white, the cue that does not depend on colour.</summary>
     private static void Roof(CarType type, Transform body, Vector3 top, float size)
     {
-        var plate = new Material("roof " + type, Color.White) { Texture = CarLooks.Symbol(type), Glossiness = 0.2f };
+        var plate = new Material("roof " + type, Color.FromHex("#2b2d42")) { Texture = CarLooks.Symbol(type), Glossiness = 0.2f };
         Part(body, "RoofPlate", MeshFactory.Box(new(size, 0.02f, size)), plate, top + new Vector3(0, 0.01f, 0));
     }
 

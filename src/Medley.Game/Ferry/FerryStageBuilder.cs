@@ -85,7 +85,7 @@ public static class FerryStageBuilder
             r.position_list = slots;
             r.ease = Ease.OutQuad;
             r.duration = stage.Duration;
-            r.cars_control = [Marker(t, "Room", Color.FromHex("#38d66b"), "symbol:circle"), Marker(t, "Full", Color.FromHex("#ff4d5a"), "symbol:cross")];
+            r.cars_control = [Marker(t, "Room", Color.FromHex("#38d66b"), "symbol:check"), Marker(t, "Full", Color.FromHex("#ff4d5a"), "symbol:close")];
             r.materials_gate_card = cardMaterials;
             r.gate_card = card;
         });
@@ -146,7 +146,7 @@ public static class FerryStageBuilder
         var arm = new GameObject("Arm", gate.Transform);
         arm.Transform.LocalPosition = new(half, 0.58f, 0);
         Box(arm.Transform, "Boom", new(FerryLayout.RoadWidth, 0.09f, 0.09f),
-            new Material("boom", Color.White) { Texture = "stripes" }, new(-half, 0, 0));
+            new Material("boom", Color.FromHex("#ff4d5a")) { Texture = "stripes" }, new(-half, 0, 0));
         var up = MathUtil.FromEulerDegrees(new(0, 0, -78f));
         var anim = gate.AddComponent<Animator>();
         anim.On("open", () => arm.Transform.LocalRotateTo(up, 0.45f).SetEase(Ease.OutBack))
@@ -186,6 +186,9 @@ public static class FerryStageBuilder
             new Material("spare card", CarLooks.SpareCard) { Glossiness = 0.3f });
         var caption = new GameObject("Caption", card.Transform);
         caption.Transform.LocalPosition = new(0, 0, 0.035f);
+
+        // Flat text reads along its own +x seen from its -z side; turned round, it reads left to right from the camera.
+        caption.Transform.LocalRotation = MathUtil.Yaw(180f);
         caption.AddComponent<Text3D>(text =>
         {
             text.Text = "SPARE";
@@ -195,7 +198,7 @@ public static class FerryStageBuilder
         return renderer;
     }
 
-    /// <summary>A glowing plate at the road's open end: green with a circle for room, red with a cross for full.</summary>
+    /// <summary>A glowing plate at the road's open end: green with a tick for room, red with a cross for full.</summary>
     private static GameObject Marker(Transform road, string name, Color color, string symbol)
     {
         var marker = new GameObject(name, road);

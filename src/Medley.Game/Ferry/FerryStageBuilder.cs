@@ -1,3 +1,5 @@
+using Medley.Engine.Physics;
+
 namespace Medley.Game.Ferry;
 
 /// <summary>
@@ -61,7 +63,12 @@ public static class FerryStageBuilder
         surface.Transform.LocalPosition = new(0, 0, FerryLayout.RoadLength / 2);
         MeshRenderer.Add(surface, MeshFactory.RoundedBox(new(FerryLayout.RoadWidth, 0.04f, FerryLayout.RoadLength), 0.02f),
             new Material("asphalt", Asphalt) { Glossiness = 0.1f }).CastShadows = false;
-        FerryPicking.AddPressBox(surface, new(FerryLayout.RoadSpacing, 0.1f, FerryLayout.RoadLength + 0.6f), new(0, 0, 0.3f));
+        // The press box lies flush with the road, under the cars, so a tap on a car reaches the car first.
+        surface.AddComponent<BoxCollider>(box =>
+        {
+            box.Size = new(FerryLayout.RoadSpacing, 0.1f, FerryLayout.RoadLength + 0.6f);
+            box.Center = new(0, -0.05f, 0.3f);
+        });
         var movement = surface.AddComponent<ManageMovement>();
         BuildSlotLines(t);
 
@@ -111,7 +118,11 @@ public static class FerryStageBuilder
         effect.AddComponent<CarHighlight>(h => h.renderers = [.. body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)]);
         effect.SetActive(false);
 
-        FerryPicking.AddPressBox(obj, new(CarModels.Width + 0.1f, CarModels.Height, CarModels.Length), new(0, CarModels.Height / 2, 0));
+        obj.AddComponent<BoxCollider>(box =>
+        {
+            box.Size = new(CarModels.Width + 0.1f, CarModels.Height, CarModels.Length);
+            box.Center = new(0, CarModels.Height / 2, 0);
+        });
         var anim = obj.AddComponent<Animator>();
         CarClips.Attach(anim, body.Transform);
         obj.AddComponent<Car>(c =>

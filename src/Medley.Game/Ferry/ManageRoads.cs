@@ -43,7 +43,14 @@ public sealed class ManageRoads : Component
     /// The road takes no part in play any more: it is complete, or it already holds four cars of its type and
     /// completes as soon as the car driving in arrives.
     /// </summary>
-    public bool IsClosed => AsRoad() is var road && (road.IsComplete || road.IsFullOfItsType);
+    public bool IsClosed
+    {
+        get
+        {
+            var road = AsRoad();
+            return road.IsComplete || road.IsFullOfItsType;
+        }
+    }
 
     /// <summary>The board of the given roads, in road-number order, as the rules see it.</summary>
     public static (FerryState State, IReadOnlyList<ManageRoads> Roads) Board(IEnumerable<ManageRoads> roads)

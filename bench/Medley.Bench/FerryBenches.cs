@@ -13,14 +13,15 @@ public static class FerryBenches
     private static IEnumerable<string> ShippedIds() =>
         Directory.EnumerateFiles(ContentPaths.Combine("stages", "ferry"), "*.json").Select(Path.GetFileNameWithoutExtension).Order()!;
 
-    public static IEnumerable<Figure> All()
+    [Bench("ferry")]
+    public static IEnumerable<BenchResult> All()
     {
         foreach (var figure in SolverOnShippedStages()) yield return figure;
         yield return StageFrame();
     }
 
     /// <summary>Best of five solves of each shipped stage's starting board, and the slowest of those.</summary>
-    public static IEnumerable<Figure> SolverOnShippedStages()
+    public static IEnumerable<BenchResult> SolverOnShippedStages()
     {
         var kind = new FerryStageKind();
         var slowest = 0.0;
@@ -37,23 +38,23 @@ public static class FerryBenches
             }
 
             slowest = Math.Max(slowest, best);
-            yield return new Figure($"ferry.solver.{id}", best, "ms", 50);
+            yield return new BenchResult($"ferry.solver.{id}", best, "ms", 50);
         }
 
-        yield return new Figure("ferry.solver.shipped.max", slowest, "ms", 50);
+        yield return new BenchResult("ferry.solver.shipped.max", slowest, "ms", 50);
     }
 
     /// <summary>
     /// Median time of one frame (update, physics, routines, tweens) of the largest shipped stage while the bot plays it
     /// from the drive-in to the ferry sailing away. A first game warms the code up; the second is measured.
     /// </summary>
-    public static Figure StageFrame()
+    public static BenchResult StageFrame()
     {
         var id = ShippedIds().Last();
         Play(id, null);
         var times = new List<double>();
         Play(id, times);
-        return new Figure("ferry.stage.frame.median", Stats.Percentile(times, 50), "ms", 0.2);
+        return new BenchResult("ferry.stage.frame.median", BenchRunner.Median(times), "ms", 0.2);
     }
 
     private static void Play(string id, List<double>? times)

@@ -215,7 +215,7 @@ public sealed class ParkingLayout
     /// <summary>The ground area the camera must show: the lot, its ring road and the way to the ferry.</summary>
     public (Vector3 Min, Vector3 Max) ViewBounds()
     {
-        float margin = 0.45f;
+        float margin = 0.2f;
         float rx = HalfWidth + RingOffset + margin, rz = HalfHeight + RingOffset + margin;
         return (new Vector3(-rx, 0f, FerryPosition.Z - 0.9f), new Vector3(rx, 0.6f, rz));
     }

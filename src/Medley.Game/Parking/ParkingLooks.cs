@@ -19,8 +19,8 @@ internal static class ParkingLooks
         Color.FromHex("#3a5a98"), Color.FromHex("#a7c957"), Color.FromHex("#f4f1de"), Color.FromHex("#6d597a"),
     ];
 
-    public static readonly Color Asphalt = Color.FromHex("#4a4e58");
-    public static readonly Color Road = Color.FromHex("#5c606b");
+    public static readonly Color Asphalt = Color.FromHex("#3f434d");
+    public static readonly Color Road = Color.FromHex("#4b4f59");
     public static readonly Color Paint = Color.FromHex("#f5f3ea");
     public static readonly Color Kerb = Color.FromHex("#ffd166");
     public static readonly Color Grass = Color.FromHex("#7cc46a");
@@ -173,8 +173,15 @@ internal static class ParkingLooks
         float exitLength = layout.ExitJunction.Z - shore;
         Part("ExitRoad", root, MeshFactory.Box(new Vector3(lane, 0.01f, exitLength)), road,
             new Vector3(0f, -0.004f, (layout.ExitJunction.Z + shore) / 2f)).CastShadows = false;
+        var centre = new Material("road line", Paint) { Glossiness = 0.1f };
+        Vector3 Lift(Vector3 p) => p with { Y = 0.002f };
+        Dashes(root, centre, Lift(new Vector3(-rx, 0f, -rz)), Lift(new Vector3(rx, 0f, -rz)), 0.025f);
+        Dashes(root, centre, Lift(new Vector3(-rx, 0f, rz)), Lift(new Vector3(rx, 0f, rz)), 0.025f);
+        Dashes(root, centre, Lift(new Vector3(-rx, 0f, -rz)), Lift(new Vector3(-rx, 0f, rz)), 0.025f);
+        Dashes(root, centre, Lift(new Vector3(rx, 0f, -rz)), Lift(new Vector3(rx, 0f, rz)), 0.025f);
+        Dashes(root, centre, Lift(layout.ExitJunction), Lift(new Vector3(0f, 0f, shore)), 0.025f);
         // The apron between the lot and the ring: the same asphalt as the bays, so cars drive out over it.
-        Part("Apron", root, MeshFactory.Box(new Vector3(2 * rx, 0.01f, 2 * rz)), Mat("apron", Color.FromHex("#565a64"), 0.1f),
+        Part("Apron", root, MeshFactory.Box(new Vector3(2 * rx, 0.01f, 2 * rz)), Mat("apron", Color.FromHex("#aeb3ba"), 0.1f),
             new Vector3(0f, -0.008f, 0f)).CastShadows = false;
 
         Part("Lot", root, MeshFactory.Box(new Vector3(layout.Width * ParkingLayout.Cell, 0.01f, layout.Height * ParkingLayout.Cell)),

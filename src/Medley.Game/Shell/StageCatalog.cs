@@ -7,6 +7,7 @@ public static class StageCatalog
     {
         var registry = new StageRegistry();
         registry.Add(new TubeSort.TubeSortStageKind());
+        Parking.ParkingStageKind.Register(registry);
         return registry;
     }
 }

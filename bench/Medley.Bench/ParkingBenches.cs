@@ -1,0 +1,57 @@
+using Medley.Game.Hosting;
+using Medley.Game.Parking;
+using Medley.Game.Shell;
+
+namespace Medley.Bench;
+
+/// <summary>The parking solver on every shipped stage, and a frame of a full parking stage with its physics.</summary>
+public static class ParkingBenches
+{
+    public static IEnumerable<Figure> Run() => Solver().Concat(Frame());
+
+    /// <summary>Milliseconds to solve each shipped stage (median of repeated solves).</summary>
+    public static IEnumerable<Figure> Solver()
+    {
+        foreach (var id in ParkingStageKind.ShippedIds())
+        {
+            var lot = ParkingStageKind.Load(id).Lot;
+            var samples = Stats.TimeEach(() => ParkingSolver.Solve(lot), 200, warmup: 20);
+            yield return new Figure($"parking.solve.{id}.p50", Stats.Percentile(samples, 50) / 1000.0, "ms", 100);
+        }
+    }
+
+    /// <summary>
+    /// Milliseconds per 60 Hz frame of the largest shipped stage inside the shell, components and physics together,
+    /// while one car after another drives into its blocker and goes back.
+    /// </summary>
+    public static IEnumerable<Figure> Frame()
+    {
+        var ids = ParkingStageKind.ShippedIds();
+        string id = ids.MaxBy(i => ParkingStageKind.Load(i).Lot.Cars.Count) ?? "park-01";
+        using var host = GameHost.Create(new GameHostOptions
+        {
+            ShellContext = new ShellContext(StageCatalog.CreateRegistry(), [new StageRef(ParkingStageKind.KindName, id)]),
+        });
+        host.Frames(5);
+        var view = host.Find<ParkingLotView>()!;
+        var cars = view.Cars.Values.ToList();
+        int frame = 0;
+        var samples = Stats.TimeEach(() =>
+        {
+            // Every half second one car starts a drive straight at whatever blocks it, so contacts and returns are timed too.
+            if (frame++ % 30 == 0 && cars[frame / 30 % cars.Count] is { IsAlive: true, Enabled: true, Swipe: false } car
+                && view.Stage.Lot.FindCar(CarId(view, car)) is { } data
+                && view.Stage.Lot.Apply(new ParkingDrive(data.Id, +1)).IsBlocked)
+            {
+                car.LerpStart = true;
+                car.dir = 1;
+                car.On_SwipeEnd(default);
+            }
+            host.Runtime.Step(GameHost.FrameTime);
+        }, 1200, warmup: 120);
+        yield return new Figure($"parking.frame.{id}.p50", Stats.Percentile(samples, 50) / 1000.0, "ms", 0.5);
+        yield return new Figure($"parking.frame.{id}.p95", Stats.Percentile(samples, 95) / 1000.0, "ms", 1);
+    }
+
+    private static int CarId(ParkingLotView view, PlayerControl car) => view.Cars.First(pair => pair.Value == car).Key;
+}

@@ -52,11 +52,18 @@ public sealed class ParkingLayout
     /// <summary>The gate across the exit road.</summary>
     public Vector3 GatePosition => ExitJunction + new Vector3(0f, 0f, -0.85f);
 
-    /// <summary>Where a leaving car is taken off the board: the ferry's ramp.</summary>
-    public Vector3 ExitZonePosition => GatePosition + new Vector3(0f, 0f, -1.25f);
+    /// <summary>The ferry's length along X, in world units, and the scale that fits the ferry puzzle's model to these cars.</summary>
+    public const float FerryLength = 2.6f;
+    public const float FerryScale = 0.4f;
 
-    /// <summary>The ferry's centre, beyond the exit zone on the water.</summary>
-    public Vector3 FerryPosition => ExitZonePosition + new Vector3(0f, 0f, -1.1f);
+    /// <summary>The ferry's centre on the water beyond the gate; its ramp reaches back to the end of the exit road.</summary>
+    public Vector3 FerryPosition => GatePosition + new Vector3(0f, 0f, -2.2f);
+
+    /// <summary>Where the land ends: the end of the exit road, met by the ferry's lowered ramp.</summary>
+    public float ShoreZ => FerryPosition.Z + 1.1f;
+
+    /// <summary>Where a leaving car is taken off the board: just inside the ferry's hold, past the ramp.</summary>
+    public Vector3 ExitZonePosition => FerryPosition + new Vector3(0f, 0f, 0.15f);
 
     /// <summary>Where the ferry sails to when the lot is empty.</summary>
     public Vector3 FerryLeavePosition => FerryPosition + new Vector3(-9f, 0f, -6f);
@@ -217,6 +224,6 @@ public sealed class ParkingLayout
     {
         float margin = 0.2f;
         float rx = HalfWidth + RingOffset + margin, rz = HalfHeight + RingOffset + margin;
-        return (new Vector3(-rx, 0f, FerryPosition.Z - 0.9f), new Vector3(rx, 0.6f, rz));
+        return (new Vector3(-rx, 0f, FerryPosition.Z - 0.8f), new Vector3(rx, 0.6f, rz));
     }
 }

@@ -160,7 +160,7 @@ internal static class ParkingLooks
         var (min, max) = layout.ViewBounds();
         float spanX = max.X - min.X + 30f, spanZ = max.Z - min.Z + 30f;
         Part("Grass", root, MeshFactory.Plane(spanX, spanZ), Mat("grass", Grass, 0.05f), new Vector3(0f, -0.03f, (min.Z + max.Z) / 2f + 8f)).CastShadows = false;
-        float shore = layout.ExitZonePosition.Z - 0.2f;
+        float shore = layout.ShoreZ;
         Part("Water", root, MeshFactory.Plane(spanX, 30f), new Material("water", Water) { Glossiness = 0.9f }, new Vector3(0f, -0.02f, shore - 15f)).CastShadows = false;
 
         var road = Mat("road", Road, 0.1f);
@@ -264,18 +264,5 @@ internal static class ParkingLooks
             new Material("gate lamp", Color.FromHex("#ffdd55")) { Emission = Color.FromHex("#553b00") }, new Vector3(-0.4f, 0.32f, 0f));
         lamp.CastShadows = false;
         return pivot.Transform;
-    }
-
-    /// <summary>The ferry: hull, deck, bridge and funnel, its ramp facing the shore (+Z).</summary>
-    public static void Ferry(Transform ferry)
-    {
-        var hull = Mat("hull", Color.FromHex("#1d3557"), 0.5f);
-        var white = Mat("superstructure", Color.FromHex("#f1faee"), 0.5f);
-        Part("Hull", ferry, MeshFactory.RoundedBox(new Vector3(1.9f, 0.22f, 1.6f), 0.1f), hull, new Vector3(0f, 0.02f, 0f));
-        Part("Deck", ferry, MeshFactory.Box(new Vector3(1.7f, 0.02f, 1.4f)), Mat("deck", Color.FromHex("#8d99ae"), 0.2f), new Vector3(0f, 0.14f, 0f));
-        Part("Bridge", ferry, MeshFactory.RoundedBox(new Vector3(0.5f, 0.36f, 0.4f), 0.05f), white, new Vector3(-0.55f, 0.33f, -0.35f));
-        Part("Funnel", ferry, MeshFactory.Cylinder(0.08f, 0.26f, 16), Mat("funnel", Color.FromHex("#e63946"), 0.5f), new Vector3(-0.55f, 0.62f, -0.42f));
-        Part("Ramp", ferry, MeshFactory.Box(new Vector3(0.62f, 0.02f, 0.3f)), Mat("ramp", Color.FromHex("#adb5bd"), 0.3f), new Vector3(0f, 0.1f, 0.92f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f));
     }
 }

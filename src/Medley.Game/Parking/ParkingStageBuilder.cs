@@ -134,18 +134,14 @@ public static class ParkingStageBuilder
         zone.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.6f, 0.4f, 0.25f); c.Center = new Vector3(0f, 0.2f, 0f); });
         zone.AddComponent<Destroy>();
 
-        var ferry = new GameObject("Ferry", root);
-        ferry.Transform.Position = layout.FerryPosition;
-        ParkingLooks.Ferry(ferry.Transform);
-        var anim = ferry.AddComponent<Animator>();
-        var horn = ferry.AddComponent<AudioSource>(a => a.Clip = ParkingSounds.Horn);
-        ferry.AddComponent<ManageFerry>(f => f.anim = anim);
-        var leaveTo = layout.FerryLeavePosition;
-        anim.On("leave", () =>
+        // The ferry puzzle's own ferry, scaled to these small cars, its hold open towards the shore.
+        var ferry = ManageFerry.Create(root, layout.FerryPosition, ParkingLayout.FerryLength / ParkingLayout.FerryScale, layout.FerryLeavePosition);
+        ferry.Transform.LocalScale = new Vector3(ParkingLayout.FerryScale);
+        ferry.GameObject.AddComponent<AudioSource>(a => a.Clip = ParkingSounds.Horn);
+        ferry.anim.On("leave", () =>
         {
-            horn.Play();
-            ferry.Transform.MoveTo(leaveTo, 6f).SetEase(Ease.InOutSine).SetDelay(0.4f);
-            ferry.Transform.RotateTo(new Vector3(0f, -35f, 0f), 3f).SetEase(Ease.InOutSine).SetDelay(0.4f);
+            ferry.GetComponent<AudioSource>()?.Play();
+            ferry.leave_ferry_animation();
         });
     }
 

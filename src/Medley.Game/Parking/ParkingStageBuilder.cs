@@ -138,7 +138,8 @@ public static class ParkingStageBuilder
         var ferry = ManageFerry.Create(root, layout.FerryPosition, ParkingLayout.FerryLength / ParkingLayout.FerryScale, layout.FerryLeavePosition);
         ferry.Transform.LocalScale = new Vector3(ParkingLayout.FerryScale);
         ferry.GameObject.AddComponent<AudioSource>(a => a.Clip = ParkingSounds.Horn);
-        ferry.anim.On("leave", () =>
+        // The ferry takes its controller only when it wakes, after the build: reach the controller on its object.
+        ferry.GetComponent<Animator>()!.On("leave", () =>
         {
             ferry.GetComponent<AudioSource>()?.Play();
             ferry.leave_ferry_animation();

@@ -22,7 +22,7 @@ public static class ParkingBenches
 
     /// <summary>
     /// Milliseconds per 60 Hz frame of the largest shipped stage inside the shell, components and physics together,
-    /// while one car after another drives into its blocker and goes back.
+    /// while one blocked car after another drives into its blocker and goes back.
     /// </summary>
     public static IEnumerable<Figure> Frame()
     {
@@ -34,14 +34,14 @@ public static class ParkingBenches
         });
         host.Frames(5);
         var view = host.Find<ParkingLotView>()!;
-        var cars = view.Cars.Values.ToList();
+        var lot = view.Stage.Lot;
+        // Cars whose forward drive is blocked: driving them exercises look-ahead, contacts and returns without emptying the lot.
+        var blocked = lot.Cars.Where(c => lot.Apply(ParkingDrive.Forward(c.Id)).IsBlocked).Select(c => view.Cars[c.Id]).ToList();
         int frame = 0;
         var samples = Stats.TimeEach(() =>
         {
-            // Every half second one car starts a drive straight at whatever blocks it, so contacts and returns are timed too.
-            if (frame++ % 30 == 0 && cars[frame / 30 % cars.Count] is { IsAlive: true, Enabled: true, Swipe: false } car
-                && view.Stage.Lot.FindCar(CarId(view, car)) is { } data
-                && view.Stage.Lot.Apply(new ParkingDrive(data.Id, +1)).IsBlocked)
+            // Every half second the next blocked car starts a drive.
+            if (blocked.Count > 0 && frame++ % 30 == 0 && blocked[frame / 30 % blocked.Count] is { Swipe: false } car)
             {
                 car.LerpStart = true;
                 car.dir = 1;
@@ -52,6 +52,4 @@ public static class ParkingBenches
         yield return new Figure($"parking.frame.{id}.p50", Stats.Percentile(samples, 50) / 1000.0, "ms", 0.5);
         yield return new Figure($"parking.frame.{id}.p95", Stats.Percentile(samples, 95) / 1000.0, "ms", 1);
     }
-
-    private static int CarId(ParkingLotView view, PlayerControl car) => view.Cars.First(pair => pair.Value == car).Key;
 }

@@ -131,6 +131,7 @@ public class DrivePlayTests
         Assert.True(agent.Enabled);
         var at = car.Transform.Position;
         ParkingBot.Swipe(host, car, +1);
+        Assert.Equal(-1, car.dir);
         Assert.True(Vector3.Distance(at, car.Transform.Position) > 0.05f, "the agent drives it on");
         Assert.Equal(0, car.Returns);
 

@@ -77,7 +77,7 @@ public static class ParkingApp
         destination.Transform.Position = new Vector3(rx, ParkingLayout.PivotHeight, -rz);
         obj.AddComponent<NavAgent>(a => a.MaxSpeed = 1.2f);
         obj.AddComponent<AlControl>(a => a.Des = destination);
-        cam.Transform.Position = new Vector3(0f, 6.5f, 7.5f);
+        cam.Transform.Position = new Vector3(0f, 9.5f, 10.5f);
         cam.Transform.LookAt(Vector3.Zero);
     }
 

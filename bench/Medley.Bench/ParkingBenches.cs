@@ -7,16 +7,17 @@ namespace Medley.Bench;
 /// <summary>The parking solver on every shipped stage, and a frame of a full parking stage with its physics.</summary>
 public static class ParkingBenches
 {
-    public static IEnumerable<Figure> Run() => Solver().Concat(Frame());
+    [Bench("parking")]
+    public static IEnumerable<BenchResult> Run() => Solver().Concat(Frame());
 
     /// <summary>Milliseconds to solve each shipped stage (median of repeated solves).</summary>
-    public static IEnumerable<Figure> Solver()
+    public static IEnumerable<BenchResult> Solver()
     {
         foreach (var id in ParkingStageKind.ShippedIds())
         {
             var lot = ParkingStageKind.Load(id).Lot;
             var samples = Stats.TimeEach(() => ParkingSolver.Solve(lot), 200, warmup: 20);
-            yield return new Figure($"parking.solve.{id}.p50", Stats.Percentile(samples, 50) / 1000.0, "ms", 100);
+            yield return new BenchResult($"parking.solve.{id}.p50", Stats.Percentile(samples, 50) / 1000.0, "ms", 100);
         }
     }
 
@@ -24,7 +25,7 @@ public static class ParkingBenches
     /// Milliseconds per 60 Hz frame of the largest shipped stage inside the shell, components and physics together,
     /// while one blocked car after another drives into its blocker and goes back.
     /// </summary>
-    public static IEnumerable<Figure> Frame()
+    public static IEnumerable<BenchResult> Frame()
     {
         var ids = ParkingStageKind.ShippedIds();
         string id = ids.MaxBy(i => ParkingStageKind.Load(i).Lot.Cars.Count) ?? "park-01";
@@ -49,7 +50,7 @@ public static class ParkingBenches
             }
             host.Runtime.Step(GameHost.FrameTime);
         }, 1200, warmup: 120);
-        yield return new Figure($"parking.frame.{id}.p50", Stats.Percentile(samples, 50) / 1000.0, "ms", 0.5);
-        yield return new Figure($"parking.frame.{id}.p95", Stats.Percentile(samples, 95) / 1000.0, "ms", 1);
+        yield return new BenchResult($"parking.frame.{id}.p50", Stats.Percentile(samples, 50) / 1000.0, "ms", 0.5);
+        yield return new BenchResult($"parking.frame.{id}.p95", Stats.Percentile(samples, 95) / 1000.0, "ms", 1);
     }
 }

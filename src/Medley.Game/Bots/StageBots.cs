@@ -15,6 +15,7 @@ internal static class StageBots
             bot.PlayStage(exerciseUndo: true);
             return bot.MovesPlayed;
         }),
+        [Parking.ParkingStageKind.KindName] = () => new Parking.ParkingBot(),
     };
 
     private sealed class Adapter(string kind, Func<GameHost, int> play) : IStageBot

@@ -8,6 +8,7 @@ public static class StageCatalog
         var registry = new StageRegistry();
         registry.Add(new Ferry.FerryStageKind());
         registry.Add(new TubeSort.TubeSortStageKind());
+        Parking.ParkingStageKind.Register(registry);
         return registry;
     }
 }

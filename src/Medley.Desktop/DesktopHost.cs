@@ -112,14 +112,15 @@ public sealed class DesktopHost
         var renderer = new RaylibRenderer(log, textures, fonts);
         var ui = new UiRenderer(new UiPainter(fonts, textures), showAdPlaceholders: !cli.NoAds);
         IBrowser browser = IsScripted ? new RecordingBrowser() : new SystemBrowser();
-        var runtime = factory(Options(log, new RaylibInput(), audio, browser), cli);
+        Runtime? runtime = null;
         try
         {
+            runtime = factory(Options(log, new RaylibInput(), audio, browser), cli);
             return Loop(runtime, renderer, ui, audio, log);
         }
         finally
         {
-            runtime.Dispose();
+            runtime?.Dispose();
             renderer.Dispose();
             textures.Dispose();
             fonts.Dispose();
@@ -201,8 +202,8 @@ public sealed class DesktopHost
         var inv = CultureInfo.InvariantCulture;
         string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         output.WriteLine(string.Format(inv,
-            "{{\"bench\":\"window_frame_ms\",\"app\":\"{0}\",\"size\":\"{1}\",\"frames\":{2},\"p50\":{3:0.###},\"p95\":{4:0.###},\"max\":{5:0.###},\"items\":{6},\"draw_calls\":{7}}}",
-            cli.App, size, sorted.Length, At(sorted, 0.5), At(sorted, 0.95), sorted[^1], stats.Items, stats.DrawCalls));
+            "{{\"bench\":\"window_frame_ms\",\"app\":\"{0}\",\"size\":\"{1}\",\"frames\":{2},\"p50\":{3:0.###},\"p95\":{4:0.###},\"max\":{5:0.###},\"items\":{6},\"draw_calls\":{7},\"shadow_casters\":{8},\"gpu_meshes\":{9}}}",
+            cli.App, size, sorted.Length, At(sorted, 0.5), At(sorted, 0.95), sorted[^1], stats.Items, stats.DrawCalls, stats.ShadowCasters, stats.GpuMeshes));
         output.WriteLine(string.Format(inv, "{{\"bench\":\"start_to_first_frame_ms\",\"app\":\"{0}\",\"value\":{1:0.#}}}", cli.App, firstFrameMs));
     }
 }

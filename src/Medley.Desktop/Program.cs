@@ -44,27 +44,27 @@ public static class Program
         runtime.Scenes.Register("start", _ =>
         {
             var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-            cam.AddComponent<Camera>().FieldOfView = 40f;
-            cam.Transform.Position = new Vector3(0, 5.5f, -8.5f);
-            cam.Transform.LookAt(new Vector3(0, 0.6f, 0));
+            cam.AddComponent<Camera>().FieldOfView = 45f;
+            cam.Transform.Position = new Vector3(0, 7f, -8.5f);
+            cam.Transform.LookAt(new Vector3(0, 0.4f, 0.6f));
             new GameObject("Sun").AddComponent<Light>().Transform.LookAt(new Vector3(-0.4f, -1f, 0.6f));
             new GameObject("Look").AddComponent<SceneLook>();
 
             var table = new GameObject("Table");
-            MeshRenderer.Add(table, MeshFactory.RoundedBox(new Vector3(9, 0.4f, 7), 0.2f), new Material("table", Color.FromHex("#f4e7d3")) { Glossiness = 0.2f });
-            table.Transform.Position = new Vector3(0, -0.2f, 0);
-            (Mesh Mesh, string Hex, float X)[] shapes =
+            MeshRenderer.Add(table, MeshFactory.RoundedBox(new Vector3(5.6f, 0.4f, 6.4f), 0.25f), new Material("table", Color.FromHex("#f4e7d3")) { Glossiness = 0.2f });
+            table.Transform.Position = new Vector3(0, -0.2f, 0.6f);
+            (Mesh Mesh, string Hex, float X, float Z)[] shapes =
             [
-                (MeshFactory.Sphere(0.7f), "#ff5a5f", -2.6f),
-                (MeshFactory.RoundedBox(new Vector3(1.3f), 0.25f), "#ffd166", -0.9f),
-                (MeshFactory.Cylinder(0.6f, 1.4f), "#06d6a0", 0.9f),
-                (MeshFactory.Torus(0.6f, 0.25f), "#118ab2", 2.6f),
+                (MeshFactory.Sphere(0.7f), "#ff5a5f", -1.3f, -0.6f),
+                (MeshFactory.RoundedBox(new Vector3(1.3f), 0.25f), "#ffd166", 1.3f, -0.6f),
+                (MeshFactory.Cylinder(0.6f, 1.4f), "#06d6a0", -1.3f, 1.8f),
+                (MeshFactory.Torus(0.6f, 0.25f), "#118ab2", 1.3f, 1.8f),
             ];
-            foreach (var (mesh, hex, x) in shapes)
+            foreach (var (mesh, hex, x, z) in shapes)
             {
                 var piece = new GameObject("Piece");
                 MeshRenderer.Add(piece, mesh, new Material(hex, Color.FromHex(hex)) { Glossiness = 0.7f });
-                piece.Transform.Position = new Vector3(x, -mesh.BoundsMin.Y, 0);
+                piece.Transform.Position = new Vector3(x, -mesh.BoundsMin.Y, z);
             }
 
             var canvasObj = new GameObject("Canvas", ui: true);

@@ -10,8 +10,8 @@ public static class RopeLayout
     /// <summary>Farthest a pin can be dragged from the middle; sockets lie inside it.</summary>
     public const float RowHalfWidth = 2.5f;
 
-    /// <summary>Closest two sockets may be (a pin's head is 0.5 wide).</summary>
-    public const float MinSocketGap = 0.6f;
+    /// <summary>Closest two sockets may be: a pin is 0.74 wide where a ray finds it.</summary>
+    public const float MinSocketGap = 0.8f;
 
     /// <summary>Plane of the hanging ropes, in front of the board's face.</summary>
     public const float RopeZ = -0.42f;

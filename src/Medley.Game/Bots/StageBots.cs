@@ -14,6 +14,7 @@ internal static class StageBots
             bot.PlayStage(exerciseUndo: true);
             return bot.MovesPlayed;
         }),
+        ["rope"] = () => new Rope.RopeBot(),
     };
 
     private sealed class Adapter(string kind, Func<GameHost, int> play) : IStageBot

@@ -1,4 +1,3 @@
-using Medley.Game.Bots;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
@@ -14,11 +13,10 @@ public sealed class RopeStageKind : IStageKind
 
     public bool PlacedInScene => true;
 
-    /// <summary>The kind, with the puzzle's own flow ("--app rope") and its bot registered alongside.</summary>
+    /// <summary>The kind, with the puzzle's own flow ("--app rope") registered alongside.</summary>
     public static RopeStageKind Register()
     {
         RopeApp.Register();
-        CampaignBot.Register("rope", () => new RopeBot());
         return new RopeStageKind();
     }
 

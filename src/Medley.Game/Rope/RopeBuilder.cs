@@ -1,3 +1,5 @@
+using Medley.Engine.Physics;
+
 namespace Medley.Game.Rope;
 
 /// <summary>
@@ -8,8 +10,8 @@ namespace Medley.Game.Rope;
 public static class RopeBuilder
 {
     /// <summary>Bottom and top of a pin's collider, from its origin.</summary>
-    public const float PinBottom = -0.2f;
-    public const float PinTop = 0.62f;
+    private const float PinBottom = -0.2f;
+    private const float PinTop = 0.62f;
 
     private const float BoardHalfWidth = 3.2f;
     private static readonly Vector3 CameraPosition = new(0f, 0.6f, -13f);
@@ -37,16 +39,17 @@ public static class RopeBuilder
         var deciderObj = new GameObject("ropedecider", root.Transform);
         var watcher = deciderObj.AddComponent<decider>();
 
-        var sockets = BuildBoard(stage, root.Transform);
+        var sockets = BuildBoard(stage, root.Transform, out var board);
         var pins = new GameObject[stage.Pins.Count];
         for (int i = 0; i < stage.Pins.Count; i++) pins[i] = BuildPin(stage, i, root.Transform);
+        GameObject[] solids = [board, .. sockets, .. pins];
         root.AddComponent<RopeStageRoot>(r =>
         {
             r.Stage = stage;
             r.Pins = [.. pins.Select(p => p.GetComponent<moveup>()!)];
             r.Sockets = sockets;
         });
-        for (int i = 0; i < stage.Ropes.Count; i++) RopeChains.Build(stage, i, pins, root.Transform);
+        for (int i = 0; i < stage.Ropes.Count; i++) RopeChains.Build(stage, i, pins, root.Transform, solids);
 
         var paper = new GameObject("papereffect", root.Transform);
         paper.Transform.Position = new Vector3(0f, 1.6f, -1.5f);
@@ -60,14 +63,14 @@ public static class RopeBuilder
         if (stage.HandPin is { } guided) BuildHand(pins[guided], root.Transform);
     }
 
-    private static GameObject[] BuildBoard(RopeStage stage, Transform root)
+    private static GameObject[] BuildBoard(RopeStage stage, Transform root, out GameObject board)
     {
         var sockets = new GameObject[stage.Sockets.Count];
-        var board = new GameObject("Board", root);
+        board = new GameObject("Board", root);
         board.Transform.LocalPosition = new Vector3(0f, -0.25f, 0f);
         MeshRenderer.Add(board, MeshFactory.RoundedBox(new Vector3(BoardHalfWidth * 2f, 0.5f, 0.6f), 0.08f), Wood);
         // The bare board is hit by a pin's look below between sockets: it is no place to set a pin down.
-        board.AddComponent<RopeBox>(b => b.Size = new Vector3(BoardHalfWidth * 2f, 0.5f, 0.6f));
+        board.AddComponent<BoxCollider>(b => b.Size = new Vector3(BoardHalfWidth * 2f, 0.5f, 0.6f));
 
         var back = new GameObject("Back Panel", root);
         back.Transform.LocalPosition = new Vector3(0f, -2.4f, 0.75f);
@@ -77,7 +80,7 @@ public static class RopeBuilder
         {
             var socket = sockets[i] = new GameObject("Socket " + i, root) { Tag = "drop" };
             socket.Transform.LocalPosition = new Vector3(stage.Sockets[i], 0f, 0f);
-            socket.AddComponent<RopeBox>(b =>
+            socket.AddComponent<BoxCollider>(b =>
             {
                 // A little proud of the board's face, so a tap there finds the socket and not the board.
                 b.Size = new Vector3(0.7f, 0.5f, 0.64f);
@@ -111,7 +114,7 @@ public static class RopeBuilder
         var pin = new GameObject("Pin " + def.Id, root) { Tag = "pin" };
         pin.Transform.LocalPosition = RopeLayout.PinRest(stage.Sockets[def.Socket]);
         // Wider than a socket's mouth: looking down over a taken socket always finds the pin, never the socket.
-        pin.AddComponent<RopeBox>(b =>
+        pin.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(0.74f, PinTop - PinBottom, 0.6f);
             b.Center = new Vector3(0f, (PinTop + PinBottom) / 2f, -0.05f);

@@ -6,7 +6,7 @@ public readonly record struct RopeMove(int Pin, int Socket);
 /// <summary>
 /// Plans the pin moves that bring every pin from its start socket to its target socket, each move into a free socket.
 /// A pin whose target is free goes straight there; when every misplaced pin waits for a socket another misplaced pin
-/// holds (a cycle), one of them steps aside into a free socket first.
+/// holds (a cycle), one of them steps aside into the nearest free socket first.
 /// </summary>
 public static class RopePlanner
 {
@@ -39,8 +39,11 @@ public static class RopePlanner
             }
             if (misplaced < 0) return moves;
             if (moved) continue;
-            // A cycle: every misplaced pin waits on another. Park one in a socket no pin is aiming for.
-            int free = Array.FindIndex(at, s => s < 0);
+            // A cycle: every misplaced pin waits on another. Park one in the free socket nearest to it (no pin is
+            // aiming for a free socket now, or it would have moved), so its ropes stretch as little as possible.
+            int free = -1;
+            for (int s = 0; s < at.Length; s++)
+                if (at[s] < 0 && (free < 0 || Math.Abs(s - where[misplaced]) < Math.Abs(free - where[misplaced]))) free = s;
             if (free < 0) throw new ArgumentException("every socket is taken, so no pin can move");
             Move(misplaced, free);
         }

@@ -1,4 +1,6 @@
 #pragma warning disable CS8981 // the rope puzzle's components keep their lower-case contract names
+using Medley.Engine.Physics;
+
 namespace Medley.Game.Rope;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Medley.Game.Rope;
 /// touching pair carry one, so a touch counts 2 while it lasts. Each open contact is remembered by partner, so a
 /// repeated begin or an end without a begin cannot put the count out of step.
 /// </summary>
-public sealed class check : Component
+public sealed class check : Component, ICollisionEnterHandler, ICollisionExitHandler
 {
     public decider? ropedecider;
 
@@ -16,6 +18,10 @@ public sealed class check : Component
     public int OpenContacts => touching.Count;
 
     protected override void Start() => ropedecider ??= GameObject.Find("ropedecider")?.GetComponent<decider>();
+
+    public void OnCollisionEnter(Collision collision) => ContactBegan(collision.GameObject);
+
+    public void OnCollisionExit(Collision collision) => ContactEnded(collision.GameObject);
 
     /// <summary>A contact of this segment began.</summary>
     public void ContactBegan(GameObject other)

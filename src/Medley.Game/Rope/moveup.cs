@@ -1,4 +1,6 @@
 #pragma warning disable CS8981 // the rope puzzle's components keep their lower-case contract names
+using Medley.Engine.Physics;
+
 namespace Medley.Game.Rope;
 
 /// <summary>
@@ -13,7 +15,7 @@ public sealed class moveup : Component
     public bool keepmoveing;
     public bool dragon;
     public bool swiped;
-    public RopeHit down;
+    public RaycastHit down;
     public Vector3 upvalue;
     public Vector3 downvalue;
     public Vector3 xmove;
@@ -96,7 +98,7 @@ public sealed class moveup : Component
         if (pos.X == presentpos.X) return;
         swiped = true;
         if (!seen) droppos = presentpos;
-        else if (down.Tag == "drop") droppos = down.GameObject.Transform.Position;
+        else if (down.GameObject!.Tag == "drop") droppos = down.Transform!.Position;
     }
 
     private void Release()
@@ -116,7 +118,7 @@ public sealed class moveup : Component
         if (pos.X != xmove.X) return;
         bool seen = RopeRays.Down(this, 10f, out down);
         // Only a free socket takes the pin; over a pin, the bare board or nothing it goes back to where it was lifted.
-        if (!seen || down.Tag != "drop")
+        if (!seen || down.GameObject!.Tag != "drop")
         {
             dropdown(presentpos);
             return;

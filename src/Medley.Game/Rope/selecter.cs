@@ -1,4 +1,6 @@
 #pragma warning disable CS8981 // the rope puzzle's components keep their lower-case contract names
+using Medley.Engine.Physics;
+
 namespace Medley.Game.Rope;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Medley.Game.Rope;
 public sealed class selecter : Component
 {
     public GameObject? lefted;
-    public RopeHit hit;
+    public RaycastHit hit;
 
     protected override void Update()
     {
@@ -17,7 +19,7 @@ public sealed class selecter : Component
         var ray = cam.ScreenPointToRay(Input.PointerPosition);
         if (lefted is { IsAlive: false }) lefted = null;
 
-        if (RopeRays.Cast(ray, 20f, out hit) && lefted is null && hit.Tag == "pin"
+        if (RopeRays.Cast(ray, 20f, out hit) && lefted is null && hit.GameObject!.Tag == "pin"
             && hit.GameObject.GetComponent<moveup>() is { IsResting: true } pin)
         {
             // A pin already on the move ignores taps: a second motion would pull it off its rest, hover, rest path.
@@ -25,7 +27,7 @@ public sealed class selecter : Component
             pin.movetop();
         }
 
-        if (RopeRays.Cast(ray, 20f, out hit) && lefted is not null && hit.Tag == "drop" && !IsTaken(hit.GameObject))
+        if (RopeRays.Cast(ray, 20f, out hit) && lefted is not null && hit.GameObject!.Tag == "drop" && !IsTaken(hit.GameObject))
         {
             var socket = hit.GameObject.Transform.Position;
             lefted.GetComponent<moveup>()!.dropdown(socket.X, socket.Y, socket.Z);

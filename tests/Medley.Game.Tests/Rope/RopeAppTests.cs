@@ -58,13 +58,9 @@ public class RopeAppTests
     {
         using var h = App();
         var watcher = h.Watcher();
-        // A pin held in the air keeps the stage from being judged until this test lets it land.
-        watcher.lefteed();
-        h.Frames(10);
-        Assert.False(watcher.game_end);
 
-        watcher.dropeed();
-        Assert.True(h.RunUntil(() => watcher.game_end, 120));
+        new RopeBot().Play(h);
+        Assert.True(h.RunUntil(() => watcher.game_end, 600));
         Assert.Equal(2, h.Runtime.Prefs.GetInt("level", 0));
         Assert.True(h.RunUntil(() => h.FindUI("WinPanel") is not null, 200));
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Medley.Game.Hosting;
 using Medley.Game.Rope;
 using Medley.Game.Shell;
@@ -7,9 +8,13 @@ namespace Medley.Bench;
 /// <summary>A frame of the heaviest shipped rope stage: its physics steps and every component's update.</summary>
 public static class RopeBenches
 {
-    public static IEnumerable<Figure> All()
+    [Bench("rope")]
+    public static IEnumerable<BenchResult> All() => [HeaviestStageFrame()];
+
+    /// <summary>Median frame of the stage with the most rope to simulate, tangled as it starts, over 20 s of play.</summary>
+    public static BenchResult HeaviestStageFrame()
     {
-        // Heaviest = most rope to simulate: segments grow with length.
+        // Segments grow with rope length, so the longest total rope is the heaviest stage.
         var heaviest = RopeStageFile.ShippedIds()
             .Select(id => (Id: id, Rope: RopeStageKind.Load(id).Ropes.Sum(r => r.Length)))
             .MaxBy(s => s.Rope).Id;
@@ -17,9 +22,18 @@ public static class RopeBenches
         {
             ShellContext = new ShellContext(StageCatalog.CreateRegistry(), [new StageRef("rope", heaviest)]),
         });
-        host.Frames(30);
-        var frames = Stats.TimeEach(() => host.Runtime.Step(GameHost.FrameTime), 1200, warmup: 120);
-        yield return new Figure($"rope.frame_{heaviest}.p50", Stats.Percentile(frames, 50) / 1000.0, "ms", 1);
-        yield return new Figure($"rope.frame_{heaviest}.p95", Stats.Percentile(frames, 95) / 1000.0, "ms", 2);
+        if (!host.RunUntil(() => host.Find<RopeStageRoot>() is not null, 60))
+            throw new InvalidOperationException($"The rope stage {heaviest} did not start.");
+        host.Frames(120);
+
+        var times = new List<double>();
+        var clock = new Stopwatch();
+        for (int frame = 0; frame < 1200; frame++)
+        {
+            clock.Restart();
+            host.Runtime.Step(GameHost.FrameTime);
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        return new BenchResult($"rope.stage.frame.median ({heaviest})", BenchRunner.Median(times), "ms", 1);
     }
 }

@@ -1,4 +1,3 @@
-using Medley.Game.Hosting;
 using Medley.Game.Stages;
 using Medley.Game.Ui;
 
@@ -12,12 +11,13 @@ public static class RopeApp
 {
     public const string Name = "rope";
 
-    public static void Register() => GameApps.Register(Name, (runtime, _) =>
+    /// <summary>Fills the build list: the loader, then one scene per shipped stage in file-name order.</summary>
+    public static void Fill(Runtime runtime)
     {
         runtime.Scenes.Register("rope loader", _ => BuildLoader());
         foreach (var id in RopeStageFile.ShippedIds())
             runtime.Scenes.Register("rope " + id, _ => BuildStage(id));
-    });
+    }
 
     private static void BuildLoader()
     {

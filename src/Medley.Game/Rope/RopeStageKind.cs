@@ -13,13 +13,6 @@ public sealed class RopeStageKind : IStageKind
 
     public bool PlacedInScene => true;
 
-    /// <summary>The kind, with the puzzle's own flow ("--app rope") registered alongside.</summary>
-    public static RopeStageKind Register()
-    {
-        RopeApp.Register();
-        return new RopeStageKind();
-    }
-
     public bool Exists(string id) => IsPlainId(id) && File.Exists(RopeStageFile.PathOf(id));
 
     public void Build(string id, GameObject root) => RopeBuilder.Build(Load(id), root);

@@ -7,7 +7,7 @@ public static class StageCatalog
     {
         var registry = new StageRegistry();
         registry.Add(new TubeSort.TubeSortStageKind());
-        registry.Add(Rope.RopeStageKind.Register());
+        registry.Add(new Rope.RopeStageKind());
         return registry;
     }
 }

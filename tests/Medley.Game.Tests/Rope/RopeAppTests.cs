@@ -9,7 +9,6 @@ public class RopeAppTests
 {
     private static GameHost App(int? storedLevel = null, IBrowser? browser = null)
     {
-        RopeStageKind.Register();
         var host = GameHost.Create(new GameHostOptions { App = RopeApp.Name, Browser = browser });
         if (storedLevel is { } level)
         {

@@ -134,4 +134,27 @@ public class PinTapTests
         Assert.True(h.RunUntil(() => b.IsResting, 240));
         Assert.Equal(0.5f, b.Transform.Position.X, 4);
     }
+
+    [Fact]
+    public void ReleaseAnywhere_WhileADraggedPinHeadsBack_SendsItToItsDragTargetOnceMore()
+    {
+        using var h = RopeStages.Shell();
+        var (a, b) = (h.Pin("a"), h.Pin("b"));
+        var at = h.ScreenOfPin("a");
+        // Drag a over socket 2 and on over the bare board; b is put into socket 2 while a travels back to it.
+        h.Script.Path([.. Enumerable.Repeat(at, 15), .. Enumerable.Range(1, 25).Select(i => at + new Vector2(11.5f * i, 0))]);
+        h.Flush();
+        Assert.Equal(0.5f, a.droppos.X);
+        b.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        Assert.True(h.RunUntil(() => a.keepmoveing && a.xmove.X == -1.5f, 60), "a finds socket 2 taken and heads back");
+
+        h.Tap(new Vector2(270, 880));
+        h.Flush();
+
+        Assert.Equal(0.5f, a.xmove.X);
+        Assert.True(a.swiped);
+        Assert.True(h.RunUntil(() => a.IsResting, 240));
+        Assert.Equal(-1.5f, a.Transform.Position.X, 4);
+        Assert.False(a.swiped);
+    }
 }

@@ -52,7 +52,9 @@ public class ShippedRopeStageTests
 
         Assert.False(watcher.game_end);
         Assert.True(watcher.intouch > 0);
-        Assert.Contains(h.Runtime.Scenes.FindObjectsOfType<RopeGlow>(), g => g.IsTouching);
+        var glowing = h.Runtime.Scenes.FindObjectsOfType<RopeGlow>().Where(g => g.IsTouching).ToList();
+        Assert.NotEmpty(glowing);
+        Assert.All(glowing, g => Assert.True(g.GetComponent<Medley.Engine.Rendering.MeshRenderer>()!.Rim.A > 0f));
         Assert.All(h.Runtime.Scenes.FindObjectsOfType<PhysicsRope>(), r => Assert.True(r.MaxJointGap() < 0.05f, $"{r.Name} is pulled apart"));
     }
 

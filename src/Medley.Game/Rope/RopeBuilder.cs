@@ -98,7 +98,7 @@ public static class RopeBuilder
         {
             if (rope.Anchor is not { } anchor) continue;
             var peg = new GameObject("Anchor", root);
-            peg.Transform.LocalPosition = RopeLayout.AnchorPoint(anchor);
+            peg.Transform.LocalPosition = RopeGeometry.AnchorPoint(anchor);
             MeshRenderer.Add(peg, MeshFactory.Sphere(0.16f), Metal);
             var plate = new GameObject("Plate", peg.Transform);
             plate.Transform.LocalPosition = new Vector3(0f, 0f, 0.55f);
@@ -112,7 +112,7 @@ public static class RopeBuilder
     {
         var def = stage.Pins[index];
         var pin = new GameObject("Pin " + def.Id, root) { Tag = "pin" };
-        pin.Transform.LocalPosition = RopeLayout.PinRest(stage.Sockets[def.Socket]);
+        pin.Transform.LocalPosition = RopeGeometry.PinRest(stage.Sockets[def.Socket]);
         // Wider than a socket's mouth: looking down over a taken socket always finds the pin, never the socket.
         pin.AddComponent<BoxCollider>(b =>
         {
@@ -129,11 +129,11 @@ public static class RopeBuilder
         top.Transform.LocalPosition = new Vector3(0f, 0.52f, 0f);
         MeshRenderer.Add(top, MeshFactory.Sphere(0.22f), head);
         var arm = new GameObject("Arm", pin.Transform);
-        arm.Transform.LocalPosition = new Vector3(0f, RopeLayout.PinAttach.Y, RopeLayout.PinAttach.Z / 2f);
+        arm.Transform.LocalPosition = new Vector3(0f, RopeGeometry.PinAttach.Y, RopeGeometry.PinAttach.Z / 2f);
         arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        MeshRenderer.Add(arm, MeshFactory.Capsule(0.07f, -RopeLayout.PinAttach.Z + 0.1f), PinBody);
+        MeshRenderer.Add(arm, MeshFactory.Capsule(0.07f, -RopeGeometry.PinAttach.Z + 0.1f), PinBody);
         var collar = new GameObject("Collar", pin.Transform);
-        collar.Transform.LocalPosition = RopeLayout.PinAttach;
+        collar.Transform.LocalPosition = RopeGeometry.PinAttach;
         MeshRenderer.Add(collar, MeshFactory.Sphere(0.12f), head);
         return pin;
     }

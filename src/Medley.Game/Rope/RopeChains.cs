@@ -31,13 +31,13 @@ internal static class RopeChains
         var rope = obj.AddComponent<PhysicsRope>(r =>
         {
             r.StartAnchor = pins[line.From].Transform;
-            r.StartOffset = RopeLayout.PinAttach;
+            r.StartOffset = RopeGeometry.PinAttach;
             if (line.To is { } to)
             {
                 r.EndAnchor = pins[to].Transform;
-                r.EndOffset = RopeLayout.PinAttach;
+                r.EndOffset = RopeGeometry.PinAttach;
             }
-            else r.EndOffset = root.TransformPoint(RopeLayout.AnchorPoint(line.Anchor!.Value));
+            else r.EndOffset = root.TransformPoint(RopeGeometry.AnchorPoint(line.Anchor!.Value));
             r.Length = line.Length;
             r.SegmentCount = Math.Max(6, (int)MathF.Ceiling(line.Length / SegmentLength));
             r.Radius = Radius;

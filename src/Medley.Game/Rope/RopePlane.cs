@@ -22,7 +22,7 @@ public sealed class RopePlane : Component
         {
             var body = segment.Body;
             if (body.IsSleeping) continue;
-            float dz = body.Position.Z - RopeLayout.RopeZ;
+            float dz = body.Position.Z - RopeGeometry.RopeZ;
             float vz = body.Velocity.Z;
             if (MathF.Abs(dz) < 1e-3f && MathF.Abs(vz) < 1e-2f) continue;
             body.AddForce(new Vector3(0f, 0f, -(Stiffness * dz + Damping * vz)), ForceMode.Acceleration);

@@ -74,10 +74,10 @@ public static class RopeStageFile
         var sockets = r.Sockets;
         for (int i = 0; i < sockets.Length; i++)
         {
-            if (!float.IsFinite(sockets[i]) || MathF.Abs(sockets[i]) > RopeLayout.RowHalfWidth)
-                throw Fail($"socket {i} at x = {sockets[i]} lies outside the row (-{RopeLayout.RowHalfWidth} to {RopeLayout.RowHalfWidth})");
-            if (i > 0 && sockets[i] - sockets[i - 1] < RopeLayout.MinSocketGap)
-                throw Fail($"sockets {i - 1} and {i} must run left to right at least {RopeLayout.MinSocketGap} apart (x = {sockets[i - 1]}, {sockets[i]})");
+            if (!float.IsFinite(sockets[i]) || MathF.Abs(sockets[i]) > RopeGeometry.RowHalfWidth)
+                throw Fail($"socket {i} at x = {sockets[i]} lies outside the row (-{RopeGeometry.RowHalfWidth} to {RopeGeometry.RowHalfWidth})");
+            if (i > 0 && sockets[i] - sockets[i - 1] < RopeGeometry.MinSocketGap)
+                throw Fail($"sockets {i - 1} and {i} must run left to right at least {RopeGeometry.MinSocketGap} apart (x = {sockets[i - 1]}, {sockets[i]})");
         }
         if (r.Pins.Length > sockets.Length)
             throw Fail($"{r.Pins.Length} pins do not fit in {sockets.Length} sockets");
@@ -114,8 +114,8 @@ public static class RopeStageFile
             {
                 if (a.Length != 2 || !float.IsFinite(a[0]) || !float.IsFinite(a[1]))
                     throw Fail($"{which}: \"anchor\" must be [x, y]");
-                if (a[1] > RopeLayout.AnchorMaxY || MathF.Abs(a[0]) > RopeLayout.AnchorMaxX)
-                    throw Fail($"{which}: anchor ({a[0]}, {a[1]}) must hang below the board (y <= {RopeLayout.AnchorMaxY}, |x| <= {RopeLayout.AnchorMaxX})");
+                if (a[1] > RopeGeometry.AnchorMaxY || MathF.Abs(a[0]) > RopeGeometry.AnchorMaxX)
+                    throw Fail($"{which}: anchor ({a[0]}, {a[1]}) must hang below the board (y <= {RopeGeometry.AnchorMaxY}, |x| <= {RopeGeometry.AnchorMaxX})");
                 anchor = new Vector2(a[0], a[1]);
             }
             else throw Fail($"{which} needs \"to\" (a pin) or \"anchor\" ([x, y])");
@@ -159,15 +159,15 @@ public static class RopeStageFile
         {
             int h = pins.FindIndex(p => p.Id == r.Hand);
             if (h < 0) throw Fail($"\"hand\" guides the unknown pin \"{r.Hand}\"");
-            if (MathF.Abs(sockets[target[h]] - RopeLayout.HandTargetX) > 0.01f)
-                throw Fail($"\"hand\" points at x = {RopeLayout.HandTargetX}, but pin \"{r.Hand}\" belongs in socket {target[h]} at x = {sockets[target[h]]}");
+            if (MathF.Abs(sockets[target[h]] - RopeGeometry.HandTargetX) > 0.01f)
+                throw Fail($"\"hand\" points at x = {RopeGeometry.HandTargetX}, but pin \"{r.Hand}\" belongs in socket {target[h]} at x = {sockets[target[h]]}");
             hand = h;
         }
 
         var stage = new RopeStage(r.Id, sockets, pins, ropes, target, hand);
         for (int i = 0; i < ropes.Count; i++)
         {
-            float need = MathF.Max(RopeLayout.Span(stage, ropes[i], start), RopeLayout.Span(stage, ropes[i], target)) + RopeLayout.MinSlack;
+            float need = MathF.Max(RopeGeometry.Span(stage, ropes[i], start), RopeGeometry.Span(stage, ropes[i], target)) + RopeGeometry.MinSlack;
             if (ropes[i].Length < need)
                 throw Fail($"rope {i + 1} is {ropes[i].Length} long but needs at least {need:0.##} to reach between its ends at the start and at the target");
         }

@@ -5,7 +5,7 @@ namespace Medley.Game.Rope;
 /// at rest has its origin in the socket's mouth. Ropes hang in front of the board, in the plane z = <see cref="RopeZ"/>,
 /// so ropes that cross in the picture press on each other while ropes that do not cross hang free.
 /// </summary>
-public static class RopeLayout
+public static class RopeGeometry
 {
     /// <summary>Farthest a pin can be dragged from the middle; sockets lie inside it.</summary>
     public const float RowHalfWidth = 2.5f;

@@ -179,12 +179,22 @@ public static class RopeBuilder
     {
         var hand = new GameObject("Hand", root);
         hand.Transform.Position = new Vector3(pin.Transform.Position.X, 1.75f, -0.6f);
-        var palm = new GameObject("Palm", hand.Transform);
+        // The hand itself only moves sideways; the pointing figure inside it taps up and down.
+        var pointer = new GameObject("Pointer", hand.Transform);
+        pointer.AddComponent<HandTap>();
+        var palm = new GameObject("Palm", pointer.Transform);
         palm.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
         MeshRenderer.Add(palm, MeshFactory.RoundedBox(new Vector3(0.42f, 0.4f, 0.22f), 0.1f), Skin);
-        var finger = new GameObject("Finger", hand.Transform);
+        var finger = new GameObject("Finger", pointer.Transform);
         finger.Transform.LocalPosition = new Vector3(-0.08f, 0.02f, 0f);
         MeshRenderer.Add(finger, MeshFactory.Capsule(0.07f, 0.45f), Skin);
         hand.AddComponent<helpinghand>(h => h.blueplugin = pin);
+    }
+
+    /// <summary>Bobs the hint hand's pointer as if it tapped, so the eye finds it.</summary>
+    private sealed class HandTap : Component
+    {
+        protected override void Update() =>
+            Transform.LocalPosition = new Vector3(0f, 0.14f * MathF.Abs(MathF.Sin(Time.TimeSinceStart * 3f)), 0f);
     }
 }

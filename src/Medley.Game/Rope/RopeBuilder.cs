@@ -14,8 +14,8 @@ public static class RopeBuilder
     private const float PinTop = 0.62f;
 
     private const float BoardHalfWidth = 3.2f;
-    private static readonly Vector3 CameraPosition = new(0f, 0.6f, -13f);
-    private static readonly Vector3 CameraLooksAt = new(0f, -1.3f, 0f);
+    private static readonly Vector3 CameraPosition = new(0f, 2.4f, -12.6f);
+    private static readonly Vector3 CameraLooksAt = new(0f, -1.2f, 0f);
 
     private static readonly Material Wood = new("rope board", Color.FromHex("#f4e3c3")) { Glossiness = 0.25f };
     private static readonly Material BackPanel = new("rope back panel", Color.FromHex("#dfeaf5")) { Glossiness = 0.1f };
@@ -140,26 +140,30 @@ public static class RopeBuilder
 
     private static Animator BuildDevice(Transform root)
     {
+        // A little phone leaning on the board: its screen reads "TANGLED" until the stage is won.
         var device = new GameObject("Device", root);
-        device.Transform.LocalPosition = new Vector3(0f, 2.7f, 0.4f);
-        MeshRenderer.Add(device, MeshFactory.RoundedBox(new Vector3(1.3f, 2.1f, 0.18f), 0.18f), DeviceShell);
+        device.Transform.LocalPosition = new Vector3(2.15f, 1.45f, 0.35f);
+        device.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f);
+        MeshRenderer.Add(device, MeshFactory.RoundedBox(new Vector3(0.95f, 1.6f, 0.14f), 0.14f), DeviceShell);
         var screen = new GameObject("Screen", device.Transform);
-        screen.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.1f);
-        MeshRenderer.Add(screen, MeshFactory.RoundedBox(new Vector3(1.1f, 1.7f, 0.02f), 0.1f), DeviceScreen).CastShadows = false;
+        screen.Transform.LocalPosition = new Vector3(0f, 0.04f, -0.08f);
+        MeshRenderer.Add(screen, MeshFactory.RoundedBox(new Vector3(0.8f, 1.3f, 0.02f), 0.08f), DeviceScreen).CastShadows = false;
         var label = new GameObject("Label", screen.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        label.Transform.LocalRotation = MathUtil.Yaw(180f);
-        label.AddComponent<Text3D>(t =>
+        var text = label.AddComponent<Text3D>(t =>
         {
-            t.Text = "FREE!";
-            t.Size = 0.32f;
-            t.Color = Color.FromHex("#1b4332");
+            t.Text = "TANGLED";
+            t.Size = 0.16f;
+            t.Color = Color.FromHex("#9b2226");
         });
 
         var animator = device.AddComponent<Animator>();
         var rest = device.Transform.LocalPosition;
         animator.On("bounce", () =>
         {
+            text.Text = "FREE!";
+            text.Size = 0.26f;
+            text.Color = Color.FromHex("#1b4332");
             var seq = device.NewSequence();
             for (int i = 0; i < 3; i++)
             {
@@ -178,7 +182,7 @@ public static class RopeBuilder
     private static void BuildHand(GameObject pin, Transform root)
     {
         var hand = new GameObject("Hand", root);
-        hand.Transform.Position = new Vector3(pin.Transform.Position.X, 1.75f, -0.6f);
+        hand.Transform.Position = new Vector3(pin.Transform.Position.X, 1.2f, -0.7f);
         // The hand itself only moves sideways; the pointing figure inside it taps up and down.
         var pointer = new GameObject("Pointer", hand.Transform);
         pointer.AddComponent<HandTap>();

@@ -8,6 +8,7 @@ internal static class StageBots
 {
     public static readonly Dictionary<string, Func<IStageBot>> All = new(StringComparer.Ordinal)
     {
+        ["ferry"] = () => new Ferry.FerryBot(),
         [TubeSortStageKind.KindName] = () => new Adapter(TubeSortStageKind.KindName, h =>
         {
             var bot = new TubeSortBot(h);

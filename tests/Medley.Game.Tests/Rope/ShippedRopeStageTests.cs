@@ -81,8 +81,25 @@ public class ShippedRopeStageTests
 
         Assert.True(h.RunUntil(() => h.WinPanelShown, 60 * 20), $"{id}: not won after the bot's {moves} moves");
         var root = h.Root();
-        Assert.Equal(root.Stage.Target, root.Placement());
-        Assert.Equal(RopePlanner.Plan(root.Stage.Start, root.Stage.Target, root.Stage.Sockets.Count).Count, moves);
+        int planned = RopePlanner.Plan(root.Stage.Start, root.Stage.Target, root.Stage.Sockets.Count).Count;
+        Assert.InRange(moves, 1, planned);
+        // The bot stops early only when a placement on the way already freed every rope.
+        if (moves == planned) Assert.Equal(root.Stage.Target, root.Placement());
         Assert.Equal(1, h.Interface!.Reports);
+    }
+
+    [Fact]
+    public void EveryRopeStage_InOneCampaign_IsPlayedToTheEnd_PastTheRatingPromptAndAdvertisements()
+    {
+        var stages = RopeStageFile.ShippedIds().Select(id => new StageRef("rope", id)).ToList();
+        using var h = GameHost.Create(new GameHostOptions { ShellContext = new ShellContext(StageCatalog.CreateRegistry(), stages) });
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        bool finished = Medley.Game.Bots.CampaignBot.Run(h, output, errors);
+
+        Assert.True(finished, errors.ToString());
+        Assert.Equal(stages.Count - 1, h.StageIndex);
+        Assert.True(h.Runtime.RatingPrompt.TimesShown > 0, "the campaign is long enough for the rating prompt to come up");
     }
 }

@@ -18,7 +18,7 @@ public static class RopeBuilder
     private static readonly Vector3 CameraLooksAt = new(0f, -1.2f, 0f);
 
     private static readonly Material Wood = new("rope board", Color.FromHex("#f4e3c3")) { Glossiness = 0.25f };
-    private static readonly Material BackPanel = new("rope back panel", Color.FromHex("#dfeaf5")) { Glossiness = 0.1f };
+    private static readonly Material BackPanel = new("rope back panel", Color.FromHex("#eef4fb")) { Glossiness = 0.1f, Emission = Color.FromHex("#2a3038") };
     private static readonly Material Hole = new("socket hole", Color.FromHex("#2b2233")) { Glossiness = 0f };
     private static readonly Material Metal = new("socket rim", Color.FromHex("#c9ced6")) { Glossiness = 0.9f };
     private static readonly Material PinBody = new("pin body", Color.FromHex("#f7f7fa")) { Glossiness = 0.7f };

@@ -16,6 +16,7 @@ internal static class StageBots
             return bot.MovesPlayed;
         }),
         [Parking.ParkingStageKind.KindName] = () => new Parking.ParkingBot(),
+        ["rope"] = () => new Rope.RopeBot(),
     };
 
     private sealed class Adapter(string kind, Func<GameHost, int> play) : IStageBot

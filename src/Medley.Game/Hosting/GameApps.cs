@@ -18,6 +18,7 @@ public static class GameApps
         },
         [TubeSort.TubeSortApp.Name] = (runtime, _) => TubeSort.TubeSortApp.Fill(runtime),
         [TubeSort.TubeSortApp.EditorName] = (runtime, _) => TubeSort.TubeSortApp.FillEditor(runtime),
+        [Rope.RopeApp.Name] = (runtime, _) => Rope.RopeApp.Fill(runtime),
     };
 
     public static IEnumerable<string> Names => Apps.Keys;

@@ -9,6 +9,7 @@ public static class StageCatalog
         registry.Add(new Ferry.FerryStageKind());
         registry.Add(new TubeSort.TubeSortStageKind());
         Parking.ParkingStageKind.Register(registry);
+        registry.Add(new Rope.RopeStageKind());
         return registry;
     }
 }

@@ -62,14 +62,16 @@ public sealed class InputState
         Wheel = frame.Wheel;
         TypedText = frame.TypedText ?? "";
         held.Clear();
-        if (frame.KeysHeld is not null) held.UnionWith(frame.KeysHeld);
+        if (frame.KeysHeld is not null)
+            foreach (var k in frame.KeysHeld) held.Add(k);
         PointerOverUI = false;
     }
 
     internal void EndFrame()
     {
         previous.Clear();
-        previous.UnionWith(held);
+        // A struct enumerator: UnionWith would box one every frame.
+        foreach (var k in held) previous.Add(k);
     }
 }
 

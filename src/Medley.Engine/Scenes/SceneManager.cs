@@ -75,6 +75,12 @@ public sealed class SceneManager
     {
         if (pendingLoad is not { } index) return;
         pendingLoad = null;
+        LoadNow(index);
+    }
+
+    // Kept apart from the per-frame check: its closure would otherwise be allocated on every frame.
+    private void LoadNow(int index)
+    {
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray()) runtime.Lifecycle.Remove(root);
         old.IsLoaded = false;

@@ -47,12 +47,28 @@ public sealed class EventSystem
     public void PrepareUI()
     {
         canvases.RemoveAll(static c => !c.IsAlive);
-        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        SortCanvases();
         foreach (var c in canvases)
         {
             if (!c.IsActiveAndEnabled) continue;
             c.Fit(runtime.ScreenWidth, runtime.ScreenHeight);
             Prepare(c.Transform);
+        }
+    }
+
+    // Insertion sort in place: the list is short and nearly always sorted, and List.Sort with a comparison allocates.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
         }
     }
 

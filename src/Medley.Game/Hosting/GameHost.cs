@@ -31,11 +31,20 @@ public sealed class GameHost : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    private GameHost(Runtime runtime, ScriptedInput? script)
+    private readonly Action<float> step;
+
+    private GameHost(Runtime runtime, ScriptedInput? script, Action<float>? step = null)
     {
         Runtime = runtime;
         Script = script ?? new ScriptedInput();
+        this.step = step ?? runtime.Step;
     }
+
+    /// <summary>
+    /// Wraps a runtime that another host owns (the window): frames run through <paramref name="step"/>, which also
+    /// draws them, so a bot written against this host can be watched at normal speed.
+    /// </summary>
+    public static GameHost Attach(Runtime runtime, ScriptedInput script, Action<float> step) => new(runtime, script, step);
 
     public Runtime Runtime { get; }
 
@@ -75,7 +84,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs <paramref name="count"/> frames of 1/60 s.</summary>
     public void Frames(int count)
     {
-        for (int i = 0; i < count; i++) Runtime.Step(FrameTime);
+        for (int i = 0; i < count; i++) step(FrameTime);
     }
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime));
@@ -86,7 +95,7 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (done()) return true;
-            Runtime.Step(FrameTime);
+            step(FrameTime);
         }
         return done();
     }
@@ -94,7 +103,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs frames until the scripted input has been played.</summary>
     public void Flush(int extraFrames = 0)
     {
-        while (!Script.IsIdle) Runtime.Step(FrameTime);
+        while (!Script.IsIdle) step(FrameTime);
         Frames(extraFrames);
     }
 

@@ -6,6 +6,7 @@ public static class StageCatalog
     public static StageRegistry CreateRegistry()
     {
         var registry = new StageRegistry();
+        registry.Add(new TubeSort.TubeSortStageKind());
         registry.Add(HoopSort.HoopStageKind.Register());
         return registry;
     }

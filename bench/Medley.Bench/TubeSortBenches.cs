@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Medley.Engine.UI;
+using Medley.Game.Hosting;
+using Medley.Game.Shell;
+using Medley.Game.TubeSort;
+
+namespace Medley.Bench;
+
+/// <summary>Timings of the tube sort: the solver on the shipped levels, the level maker, and a frame of a large stage.</summary>
+public static class TubeSortBenches
+{
+    /// <summary>One measured figure and the value it should stay within.</summary>
+    public sealed record Figure(string Name, double Value, string Unit, double Goal);
+
+    public static IEnumerable<Figure> All() => [.. SolverOnShippedLevels(), GenerateLevels(), StageFrame()];
+
+    /// <summary>Median and slowest solve over every shipped level file.</summary>
+    public static IEnumerable<Figure> SolverOnShippedLevels()
+    {
+        var solver = new TubeSolver();
+        var times = new List<double>();
+        foreach (var settings in TubeSortCatalog.DefaultModeSettings)
+        {
+            for (int n = 1; n <= settings.totalLevels; n++)
+            {
+                var board = TubeBoard.FromLevel(LevelFiles.Read(settings.gameMode, n));
+                var clock = Stopwatch.StartNew();
+                var result = solver.Solve(board);
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                if (result.Outcome != SolveOutcome.Solved)
+                    throw new InvalidOperationException($"{settings.gameMode} level {n} was not solved: {result.Outcome}.");
+            }
+        }
+        return
+        [
+            new Figure("tubesort.solver.shipped.median", Median(times), "ms", 20),
+            new Figure("tubesort.solver.shipped.max", times.Max(), "ms", 1000),
+        ];
+    }
+
+    /// <summary>Dealing 100 solvable levels of 14 tubes, the solver judging every deal.</summary>
+    public static Figure GenerateLevels()
+    {
+        var editor = new LevelEditor(new Random(20240601));
+        var clock = Stopwatch.StartNew();
+        var result = editor.Generate("Expert", "1-100", "14");
+        double ms = clock.Elapsed.TotalMilliseconds;
+        if (result.Levels.Count != 100)
+            throw new InvalidOperationException($"Only {result.Levels.Count} of 100 levels were dealt: {string.Join("; ", result.Errors)}");
+        return new Figure("tubesort.generate.100x14", ms, "ms", 5000);
+    }
+
+    /// <summary>Median time of one frame of the shell playing an 18-tube stage while bubbles are lifted and put back.</summary>
+    public static Figure StageFrame()
+    {
+        var context = new ShellContext(StageCatalog.CreateRegistry(), [new StageRef(TubeSortStageKind.KindName, "Expert-40")]);
+        using var host = GameHost.Create(new GameHostOptions { ShellContext = context });
+        if (!host.RunUntil(() => MainController.Live is { stacks.Count: > 0 }, 30))
+            throw new InvalidOperationException("The 18-tube stage did not start.");
+        var stacks = MainController.Live!.stacks;
+        host.Frames(60);
+
+        var times = new List<double>();
+        var clock = new Stopwatch();
+        for (int frame = 0; frame < 1200; frame++)
+        {
+            if (frame % 12 == 0)
+            {
+                // Lift and put back across the board so tweens and the sound timer run most of the time.
+                var tube = stacks[frame / 24 % (stacks.Count - 2)].GameObject;
+                host.Runtime.Events.PrepareUI();
+                host.Script.Tap(tube.GetComponentInParent<Canvas>()!.ScreenCenterOf(tube.RectTransform!));
+            }
+            clock.Restart();
+            host.Runtime.Step(GameHost.FrameTime);
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        return new Figure("tubesort.stage.frame.median", Median(times), "ms", 0.2);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        int mid = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Medley.Game.Services;
+
+/// <summary>
+/// Slides a dialog in and out. A dialog object has two children found by name: "Content", the panel that slides in
+/// from the left and out to the right, and "Overlay", a full-screen image that dims what lies behind.
+/// </summary>
+public static class Dialog
+{
+    public const float Seconds = 0.3f;
+    public const float SlideDistance = 1000f;
+
+    public static void Show(Transform dialog, Color overlayColor)
+    {
+        dialog.GameObject.SetActive(true);
+        if (dialog.Find("Content") is { } content)
+        {
+            content.LocalPosition = new Vector3(-SlideDistance, 0f, 0f);
+            content.MoveLocalXTo(0f, Seconds);
+        }
+        if (Overlay(dialog) is { } overlay)
+        {
+            overlay.Color = overlayColor.WithAlpha(0f);
+            overlay.FadeTo(overlayColor, Seconds);
+        }
+    }
+
+    /// <summary>Slides the content out and clears the overlay; the dialog is switched off when the slide ends.</summary>
+    public static void Hide(Transform dialog)
+    {
+        if (dialog.Find("Content") is { } content)
+            content.MoveLocalXTo(SlideDistance, Seconds).OnComplete(() => dialog.GameObject.SetActive(false));
+        else
+            dialog.GameObject.SetActive(false);
+        if (Overlay(dialog) is { } overlay) overlay.FadeTo(overlay.Color.WithAlpha(0f), Seconds);
+    }
+
+    private static UIImage? Overlay(Transform dialog) => dialog.Find("Overlay")?.GameObject.GetComponent<UIImage>();
+}

@@ -1,0 +1,261 @@
+using System.Globalization;
+using Medley.Game.Services;
+using Medley.Game.Shell;
+using Medley.Game.Stages;
+using Timer = Medley.Game.Services.Timer;
+
+namespace Medley.Game.TubeSort;
+
+/// <summary>
+/// The controller of one tube sort stage: builds the tubes of its level in one or two rows, fits the canvas to the
+/// screen, keeps the move history and the undo allowance (the shell's return button is its undo), and reports the
+/// win to the shell's interface as soon as every tube is empty or full of one colour.
+/// </summary>
+public sealed class MainController : BaseController, IUndoable
+{
+    public const int StartingUndos = 5;
+    public const float RowOffset = 230f;
+    public const float TightSpacing = 5f;
+
+    public int level_number;
+    public Template stackTemplate = null!;
+
+    /// <summary>The tube rows: [0] the upper (or only) row, [1] the lower row.</summary>
+    public LayoutGroup[] lines = [];
+    public GameObject linesObj = null!;
+    public readonly List<MoveState> history = [];
+    public Transform? menuDialog;
+    public Transform? howtoPlayDialog;
+    public Transform? completeDialog;
+    public Color overlayColor = new(0.08f, 0.09f, 0.16f, 0.6f);
+    public CanvasScaler canvasScaler = null!;
+    public UIText numUndoText = null!;
+    public UIText levelText = null!;
+    public Template[] winFX = [];
+    public readonly List<TheStack> stacks = [];
+    public LevelData? levelData;
+    public int numUndo;
+
+    [ThreadStatic] public static MainController? instance;
+
+    public bool isCompleted;
+    public float line1Width;
+    public float linesHeight;
+    public int screenWidth;
+
+    private Manage_UI_General? ui;
+    private int row0Count;
+
+    /// <summary>The controller of the running stage, or null (one of an unloaded scene counts as none).</summary>
+    public static MainController? Live => instance is { IsAlive: true } controller ? controller : null;
+
+    public int NumUndo
+    {
+        get => numUndo;
+        set
+        {
+            numUndo = value;
+            UpdateUndoButton();
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        ui = GameObject.FindObjectOfType<Manage_UI_General>();
+        ui?.active_return_button();
+
+        var mode = Prefs.GameMode;
+        levelText.Text = mode + " - " + (Prefs.Level + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelData is null)
+        {
+            try
+            {
+                levelData = LevelFiles.Read(mode, level_number);
+            }
+            catch (StageFileException e)
+            {
+                // The stand-alone scene has nobody to pass the problem to: the board stays empty.
+                GameObject.Runtime.Log.Error(e.Message);
+                return;
+            }
+        }
+        BuildBoard(levelData);
+        Layout();
+        CUtils.ShowInterstitialAd();
+    }
+
+    private void BuildBoard(LevelData level)
+    {
+        int n = level.numStack;
+        bool twoRows = n >= 7;
+        if (twoRows)
+        {
+            lines[0].Transform.LocalPosition = new Vector3(0f, RowOffset, 0f);
+            lines[1].Transform.LocalPosition = new Vector3(0f, -RowOffset, 0f);
+        }
+        else
+        {
+            lines[0].Transform.LocalPosition = Vector3.Zero;
+        }
+
+        NumUndo = StartingUndos;
+
+        var parent = lines[0];
+        for (int i = 0; i < n; i++)
+        {
+            if (twoRows && i >= n * 0.5f) parent = lines[1];
+            var tube = GameObject.Instantiate(stackTemplate, parent.Transform);
+            tube.Name = "Stack " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            stacks.Add(tube.GetComponent<TheStack>()!);
+            if (parent == lines[0]) row0Count++;
+        }
+
+        for (int k = 0; k < n - 2; k++)
+        {
+            for (int j = 0; j < TubeRules.Capacity; j++)
+            {
+                var stack = stacks[k];
+                stack.ForcePush(stack.InstantiateBubble(level.bubbleTypes[TubeRules.Capacity * k + j]));
+            }
+        }
+
+        if (row0Count >= 7)
+        {
+            foreach (var line in lines) line.Spacing = TightSpacing;
+        }
+
+        var size = stacks[0].GameObject.RectTransform!.Size;
+        line1Width = size.X * row0Count + lines[0].Spacing * (row0Count - 1);
+        linesHeight = size.Y + 460f;
+    }
+
+    protected override void Update() => Layout();
+
+    /// <summary>
+    /// Widens the canvas's reference width until both rows fit the screen's height and the upper row fits its width
+    /// with a margin. It runs again only when the screen width changes.
+    /// </summary>
+    private void Layout()
+    {
+        if (stacks.Count == 0) return;
+        var runtime = GameObject.Runtime;
+        if (runtime.ScreenWidth == screenWidth) return;
+        screenWidth = runtime.ScreenWidth;
+        float margin = row0Count > 6 ? 30f : 70f;
+        float width = MathF.Max(linesHeight * 1.8f * screenWidth / Math.Max(runtime.ScreenHeight, 1), line1Width + margin);
+        canvasScaler.ReferenceResolution = new Vector2(width, canvasScaler.ReferenceResolution.Y);
+    }
+
+    /// <summary>The badge shows while undos are left; the return button's first child always shows the count.</summary>
+    public void UpdateUndoButton()
+    {
+        numUndoText.GameObject.SetActive(numUndo > 0);
+        if (ui is { IsAlive: true } && ui.button_return.Transform.ChildCount > 0
+            && ui.button_return.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } count)
+        {
+            count.Text = numUndo.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Reverses the last move, putting any lifted bubble back first. A completed stage stays completed.</summary>
+    public void Undo()
+    {
+        if (history.Count == 0 || numUndo <= 0) return;
+        var last = history[^1];
+        history.RemoveAt(history.Count - 1);
+        TheStack.Lifted?.stack.PushPopBack();
+        last.from.PushBack(last.bubble);
+        last.to.RemoveLastBubble();
+        NumUndo = numUndo - 1;
+        Sound.Live?.PlayButton(Sound.ButtonKind.Default, 0.5f);
+    }
+
+    public void UndoRewarded() => NumUndo = numUndo + 5;
+
+    public void CheckComplete()
+    {
+        if (isCompleted) return;
+        isCompleted = true;
+        foreach (var stack in stacks)
+        {
+            if (stack.IsFullSameColor()) continue;
+            isCompleted = false;
+            break;
+        }
+        if (isCompleted) ShowCompleteDialog();
+    }
+
+    /// <summary>Reports the win to the shell at once; the effects and the win jingle follow 0.8 s later.</summary>
+    public void ShowCompleteDialog()
+    {
+        if (ui is { IsAlive: true } shell) shell.StartRoutine(shell.win_panel_wait());
+        Timer.Schedule(this, 0.8f, () =>
+        {
+            foreach (var fx in winFX)
+            {
+                var copy = GameObject.Instantiate(fx, new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
+                GameObject.Destroy(copy, 4f);
+            }
+            Sound.Live?.Play(Sound.Kind.Win, 1f);
+            CUtils.ShowInterstitialAd();
+        });
+    }
+
+    public void ShowMenuDialog()
+    {
+        if (menuDialog is not null) Dialog.Show(menuDialog, overlayColor);
+    }
+
+    public void HideMenuDialog()
+    {
+        if (menuDialog is not null) Dialog.Hide(menuDialog);
+    }
+
+    public void HideCompleteDialog()
+    {
+        if (completeDialog is not null) Dialog.Hide(completeDialog);
+    }
+
+    public void ShowHowtoDialog()
+    {
+        howtoPlayDialog?.GameObject.SetActive(true);
+        levelText.GameObject.SetActive(false);
+    }
+
+    public void HideHowtoDialog()
+    {
+        howtoPlayDialog?.GameObject.SetActive(false);
+        levelText.GameObject.SetActive(true);
+        linesObj.SetActive(true);
+        Sound.Live?.PlayButton(Sound.ButtonKind.Default, 0.5f);
+    }
+
+    /// <summary>
+    /// Stand-alone progression: on to the next level of the mode, or back to the mode screen after its last. Only
+    /// reaching a new level unlocks one; replaying an earlier level leaves the unlocked level as it was.
+    /// </summary>
+    public void NextLevel()
+    {
+        int next = Prefs.Level + 1;
+        Prefs.UnlockedLevel = Math.Max(Prefs.UnlockedLevel, next);
+        Prefs.Level = next;
+        CUtils.LoadScene(next < GameConfig.TotalLevels(Prefs.GameMode) ? Const.MAIN : Const.CATEGORY, useFader: true);
+    }
+
+    public void OnSkipped() => NextLevel();
+
+    public void OnNextLevelClick()
+    {
+        Sound.Live?.PlayButton(Sound.ButtonKind.Default, 0.5f);
+        HideCompleteDialog();
+        Timer.Schedule(this, 0.2f, NextLevel);
+    }
+
+    public void Replay() => CUtils.LoadScene(Const.MAIN, useFader: true);
+}

@@ -1,3 +1,4 @@
+using Medley.Game.Bots;
 using Medley.Game.Hosting;
 
 namespace Medley.Game.HoopSort;
@@ -18,6 +19,9 @@ public sealed class HoopBot
 
     /// <summary>Presses made through <see cref="Play"/>.</summary>
     public int Presses { get; private set; }
+
+    /// <summary>Presses that dropped a lifted sphere.</summary>
+    public int Moves { get; private set; }
 
     /// <summary>Times the bot had to plan, the first included.</summary>
     public int Plans { get; private set; }
@@ -85,7 +89,10 @@ public sealed class HoopBot
             if (!host.TapWorld(PressPoint(cup))) return false;
             bot.Presses++;
             while (!host.Script.IsIdle) { host.Frames(1); frames++; }
-            if (!lifting) { host.Seconds(settleSeconds); frames += (int)(settleSeconds / GameHost.FrameTime); }
+            if (lifting) continue;
+            bot.Moves++;
+            host.Seconds(settleSeconds);
+            frames += (int)(settleSeconds / GameHost.FrameTime);
         }
         return host.RunUntil(() => host.WinPanelShown || manager.CompletedMenu is { ActiveInHierarchy: true }, Math.Max(maxFrames - frames, 1));
     }
@@ -97,5 +104,20 @@ public sealed class HoopBot
         if (!runtime.Ads.InterstitialShowing && !runtime.RatingPrompt.IsShowing) return;
         host.Tap(new Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight / 2f));
         host.Flush();
+    }
+}
+
+/// <summary>The hoop bot for the campaign bot: plays the running hoop stage to its win panel.</summary>
+internal sealed class HoopCampaignBot : IStageBot
+{
+    public string Kind => "hoopsort";
+
+    public int Play(GameHost host)
+    {
+        if (!host.RunUntil(() => host.Find<GameManager_Sort_it>() is { Board.CupCount: > 0 }, 120))
+            throw new InvalidOperationException("no hoop stage appeared");
+        var bot = new HoopBot(host.Find<GameManager_Sort_it>()!);
+        if (!HoopBot.Play(host, bot)) throw new InvalidOperationException($"the hoop stage was not won after {bot.Moves} moves");
+        return bot.Moves;
     }
 }

@@ -1,4 +1,7 @@
+using Medley.Game.Bots;
 using Medley.Game.HoopSort;
+using Medley.Game.Hosting;
+using Medley.Game.Shell;
 
 namespace Medley.Game.Tests.HoopSort;
 
@@ -39,5 +42,19 @@ public class HoopBotTests
 
         Assert.True(table.Host.WinPanelShown);
         Assert.Equal(2, bot.Plans);
+    }
+
+    [Fact]
+    public void CampaignBot_PlaysHoopStagesOneAfterAnother_ThroughTheNextControl()
+    {
+        var stages = new[] { new StageRef("hoopsort", "hoop-01"), new StageRef("hoopsort", "hoop-02") };
+        using var host = GameHost.Create(new GameHostOptions { ShellContext = new ShellContext(StageCatalog.CreateRegistry(), stages) });
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.True(CampaignBot.Run(host, output, error), error.ToString());
+
+        Assert.Equal(1, host.StageIndex);
+        Assert.Contains("won stage 2/2: hoopsort hoop-02", output.ToString());
     }
 }

@@ -21,20 +21,42 @@ public sealed class GameManager_Sort_it : Component
     public const float ReportDelay = 0.5f;
     public const string ShowInterKey = "showinter";
 
+    /// <summary>A sphere is lifted.</summary>
     public bool selected;
+
+    /// <summary>Presses on cups since the last move, at most 2.</summary>
     public int ClickCount;
+
+    /// <summary>Spheres at the start of the stage.</summary>
     public int NumberofSpheres;
+
+    /// <summary>The win has been seen.</summary>
     public bool completed;
+
     public List<CupsManager> Cups = [];
+
+    /// <summary>Layer mask of the cups' colliders: presses are cast against these layers only.</summary>
     public int CupsLayer;
+
+    /// <summary>Panels of the stand-alone flow: the completed menu shown at the win, the in-game panel it hides.
+    /// Inside the shell the shell's own panels take the report and these stay unused.</summary>
     public GameObject? CompletedMenu;
     public GameObject? panel_ingame;
+
+    /// <summary>Confetti, switched on at the win.</summary>
     public GameObject ConeffetiPartical = null!;
+
     public AudioClip Putting = null!;
     public AudioClip Succeed = null!;
     public AudioSource AS = null!;
+
+    /// <summary>Copy of the stored win count "showinter".</summary>
     public int ShowAdsindex;
+
+    /// <summary>Children of the cup hit by the current press, counted before the press changes anything.</summary>
     public int childCount;
+
+    /// <summary>The last move's tweens.</summary>
     public Sequence? sequence;
 
     private Manage_UI_General? shellInterface;

@@ -11,13 +11,21 @@ public sealed class MenusManager : Component
 
     /// <summary>Scene that <see cref="NextLevel"/> loads.</summary>
     public string nextLevel = "";
+    /// <summary>The level caption of the screen; its builder writes it.</summary>
     public UIText? LevelText;
+
+    /// <summary>Shown while the sound is on, and while it is off.</summary>
     public GameObject? TurnOn;
     public GameObject? TurnOff;
+
+    /// <summary>The sound control itself, kept for authored menus; nothing reads it.</summary>
     public GameObject? SoundButton;
+
+    /// <summary>Copies of "soundindex" and "showinter", read every frame.</summary>
     public int soundIndex;
     public int showadsIndex;
 
+    /// <summary>Kept for authored menus; nothing reads it.</summary>
     [ThreadStatic] public static bool Loded;
 
     private PrefsStore Prefs => GameObject.Runtime.Prefs;

@@ -42,5 +42,6 @@ public static class Registry
     public static readonly List<(string Name, Func<IEnumerable<Figure>> Run)> All =
     [
         ("engine", EngineBenches.Run),
+        ("tubesort", TubeSortBenches.All),
     ];
 }

@@ -9,9 +9,6 @@ namespace Medley.Bench;
 /// <summary>Timings of the tube sort: the solver on the shipped levels, the level maker, and a frame of a large stage.</summary>
 public static class TubeSortBenches
 {
-    /// <summary>One measured figure and the value it should stay within.</summary>
-    public sealed record Figure(string Name, double Value, string Unit, double Goal);
-
     public static IEnumerable<Figure> All() => [.. SolverOnShippedLevels(), GenerateLevels(), StageFrame()];
 
     /// <summary>Median and slowest solve over every shipped level file.</summary>

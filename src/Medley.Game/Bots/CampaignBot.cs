@@ -19,9 +19,7 @@ public interface IStageBot
 /// </summary>
 public static class CampaignBot
 {
-    private static readonly Dictionary<string, Func<IStageBot>> Bots = new(StringComparer.Ordinal);
-
-    public static void Register(string kind, Func<IStageBot> create) => Bots[kind] = create;
+    private static Dictionary<string, Func<IStageBot>> Bots => StageBots.All;
 
     public static bool Has(string kind) => Bots.ContainsKey(kind);
 

@@ -8,9 +8,6 @@ namespace Medley.Bench;
 /// <summary>Timings of the hoop sort: the solver on every shipped stage and a frame of the largest stage in play.</summary>
 public static class HoopBenches
 {
-    /// <summary>One measured figure and the value it should stay within.</summary>
-    public sealed record Figure(string Name, double Value, string Unit, double Goal);
-
     public static IEnumerable<Figure> All() => [.. SolverPerStage(), StageFrame()];
 
     /// <summary>Median time to solve each shipped stage from its start, one figure per stage.</summary>

@@ -43,5 +43,6 @@ public static class Registry
     [
         ("engine", EngineBenches.Run),
         ("tubesort", TubeSortBenches.All),
+        ("hoopsort", HoopBenches.All),
     ];
 }

@@ -14,6 +14,7 @@ internal static class StageBots
             bot.PlayStage(exerciseUndo: true);
             return bot.MovesPlayed;
         }),
+        [HoopSort.HoopStageKind.KindName] = () => new Adapter(HoopSort.HoopStageKind.KindName, HoopSort.HoopBot.PlayStage),
     };
 
     private sealed class Adapter(string kind, Func<GameHost, int> play) : IStageBot

@@ -1,4 +1,3 @@
-using Medley.Game.Bots;
 using Medley.Game.Hosting;
 
 namespace Medley.Game.HoopSort;
@@ -97,6 +96,17 @@ public sealed class HoopBot
         return host.RunUntil(() => host.WinPanelShown || manager.CompletedMenu is { ActiveInHierarchy: true }, Math.Max(maxFrames - frames, 1));
     }
 
+    /// <summary>Plays the running hoop stage to its win panel for the campaign bot; returns the moves made.</summary>
+    /// <exception cref="InvalidOperationException">No hoop stage appeared, or it was not won.</exception>
+    public static int PlayStage(GameHost host)
+    {
+        if (!host.RunUntil(() => host.Find<GameManager_Sort_it>() is { Board.CupCount: > 0 }, 120))
+            throw new InvalidOperationException("no hoop stage appeared");
+        var bot = new HoopBot(host.Find<GameManager_Sort_it>()!);
+        if (!Play(host, bot)) throw new InvalidOperationException($"the hoop stage was not won after {bot.Moves} moves");
+        return bot.Moves;
+    }
+
     // An interstitial or the rating prompt takes the next press for itself; a player closes it first.
     private static void DismissOverlays(GameHost host)
     {
@@ -107,17 +117,3 @@ public sealed class HoopBot
     }
 }
 
-/// <summary>The hoop bot for the campaign bot: plays the running hoop stage to its win panel.</summary>
-internal sealed class HoopCampaignBot : IStageBot
-{
-    public string Kind => "hoopsort";
-
-    public int Play(GameHost host)
-    {
-        if (!host.RunUntil(() => host.Find<GameManager_Sort_it>() is { Board.CupCount: > 0 }, 120))
-            throw new InvalidOperationException("no hoop stage appeared");
-        var bot = new HoopBot(host.Find<GameManager_Sort_it>()!);
-        if (!HoopBot.Play(host, bot)) throw new InvalidOperationException($"the hoop stage was not won after {bot.Moves} moves");
-        return bot.Moves;
-    }
-}

@@ -1,4 +1,3 @@
-using Medley.Game.Bots;
 using Medley.Game.Hosting;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
@@ -11,14 +10,14 @@ public sealed class HoopStageKind : IStageKind
     private static readonly Lazy<bool> AppRegistered = new(() =>
     {
         GameApps.Register(HoopApp.Name, (runtime, _) => HoopApp.Fill(runtime));
-        CampaignBot.Register("hoopsort", () => new HoopCampaignBot());
         return true;
     });
 
-    public string Name => "hoopsort";
+    public const string KindName = "hoopsort";
 
-    /// <summary>The kind for the campaign, with the stand-alone flow registered as the "hoopsort" app and the bot with
-    /// the campaign bot.</summary>
+    public string Name => KindName;
+
+    /// <summary>The kind for the campaign, with the stand-alone flow registered as the "hoopsort" app.</summary>
     public static HoopStageKind Register()
     {
         _ = AppRegistered.Value;

@@ -1,4 +1,3 @@
-using Medley.Game.Hosting;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
@@ -7,22 +6,9 @@ namespace Medley.Game.HoopSort;
 /// <summary>Hoop sort stages in the campaign: "hoopsort" entries name files content/stages/hoopsort/&lt;id&gt;.json.</summary>
 public sealed class HoopStageKind : IStageKind
 {
-    private static readonly Lazy<bool> AppRegistered = new(() =>
-    {
-        GameApps.Register(HoopApp.Name, (runtime, _) => HoopApp.Fill(runtime));
-        return true;
-    });
-
     public const string KindName = "hoopsort";
 
     public string Name => KindName;
-
-    /// <summary>The kind for the campaign, with the stand-alone flow registered as the "hoopsort" app.</summary>
-    public static HoopStageKind Register()
-    {
-        _ = AppRegistered.Value;
-        return new HoopStageKind();
-    }
 
     public static string Folder => ContentPaths.Combine("stages", "hoopsort");
 

@@ -16,6 +16,7 @@ public static class GameApps
             var context = options.ShellContext ?? new ShellContext(StageCatalog.CreateRegistry(), options.CampaignPath);
             runtime.Scenes.Register(ShellScene.Name, scene => ShellScene.Build(scene, context));
         },
+        [HoopSort.HoopApp.Name] = (runtime, _) => HoopSort.HoopApp.Fill(runtime),
     };
 
     public static IEnumerable<string> Names => Apps.Keys;

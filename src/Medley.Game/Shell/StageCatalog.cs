@@ -7,7 +7,7 @@ public static class StageCatalog
     {
         var registry = new StageRegistry();
         registry.Add(new TubeSort.TubeSortStageKind());
-        registry.Add(HoopSort.HoopStageKind.Register());
+        registry.Add(new HoopSort.HoopStageKind());
         return registry;
     }
 }

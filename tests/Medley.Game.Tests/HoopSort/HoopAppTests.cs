@@ -9,7 +9,6 @@ public sealed class HoopAppTests : IDisposable
 
     public HoopAppTests()
     {
-        HoopStageKind.Register();
         host = GameHost.Create(new GameHostOptions { App = HoopApp.Name });
         host.Frames(2);
     }

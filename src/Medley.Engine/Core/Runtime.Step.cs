@@ -5,6 +5,7 @@ namespace Medley.Engine.Core;
 public sealed partial class Runtime
 {
     private readonly List<IFixedStepSystem> fixedSystems = [];
+    private readonly List<IFrameSystem> frameSystems = [];
 
     public Lifecycle Lifecycle { get; } = new();
     public RoutineRunner Routines { get; } = new();
@@ -22,11 +23,31 @@ public sealed partial class Runtime
         return null;
     }
 
+    /// <summary>Systems run once per frame after pointer events and before the components' Update (gestures).</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!frameSystems.Contains(system)) frameSystems.Add(system);
+    }
+
+    public T? GetFrameSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in frameSystems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Systems that hold native memory (the physics world) release it with the runtime.</summary>
+    private void DisposeSystems()
+    {
+        foreach (var s in fixedSystems) (s as IDisposable)?.Dispose();
+        foreach (var s in frameSystems) (s as IDisposable)?.Dispose();
+    }
+
     /// <summary>Most fixed steps run in one frame; a slower frame lets game time fall behind instead of spiralling.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
     /// <summary>
-    /// Runs one frame of <paramref name="deltaTime"/> seconds: starts, fixed steps, pointer events, Update, routines,
+    /// Runs one frame of <paramref name="deltaTime"/> seconds: starts, fixed steps, pointer events, frame systems, Update, routines,
     /// tweens, LateUpdate, end-of-frame removals, then any scene load requested during the frame.
     /// </summary>
     public void Step(float deltaTime)
@@ -47,6 +68,7 @@ public sealed partial class Runtime
         if (steps == MaxFixedStepsPerFrame) Clock.DropFixedBacklog();
 
         Events.Process();
+        foreach (var system in frameSystems) system.FrameUpdate(Clock.DeltaTime);
         Lifecycle.RunUpdate();
         Routines.Resume(Clock.Time);
         Tweens.Advance(Clock.DeltaTime);
@@ -58,6 +80,12 @@ public sealed partial class Runtime
         Input.EndFrame();
         Scenes.LoadPendingScene();
     }
+}
+
+/// <summary>A system run once per frame, after pointer events and before the components' Update.</summary>
+public interface IFrameSystem
+{
+    void FrameUpdate(float deltaTime);
 }
 
 /// <summary>A system advanced on every fixed step of the frame loop, after the components' FixedUpdate.</summary>

@@ -73,6 +73,7 @@ public sealed partial class Runtime : IDisposable
     public void Dispose()
     {
         Scenes.UnloadAll();
+        DisposeSystems();
         if (current == this) current = null;
     }
 }

@@ -1,0 +1,91 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Medley.Engine.Core;
+
+namespace Medley.Engine.Physics;
+
+/// <summary>
+/// Decides which shape pairs may touch (layers, pairs told to ignore each other) and turns contacts of trigger shapes
+/// into overlap records instead of collisions. The world steps single-threaded, so no locking is needed.
+/// </summary>
+internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly uint[] layerMasks = new uint[32];
+    private readonly HashSet<(GameObject, GameObject)> ignoredPairs = [];
+    private readonly TriangleEdgeCollisionFilter edges = new();
+
+    internal CollisionFilter() => Array.Fill(layerMasks, uint.MaxValue);
+
+    internal HashSet<RigidBodyShape> TriggerShapes { get; } = [];
+
+    /// <summary>Trigger overlaps found during the last step, as (trigger shape, other shape).</summary>
+    internal List<(RigidBodyShape Trigger, RigidBodyShape Other)> Touches { get; } = [];
+
+    internal void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            layerMasks[a] |= 1u << b;
+            layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            layerMasks[a] &= ~(1u << b);
+            layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    internal bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
+
+    internal void SetIgnored(GameObject a, GameObject b, bool ignore)
+    {
+        if (ignore)
+        {
+            ignoredPairs.Add((a, b));
+            ignoredPairs.Add((b, a));
+        }
+        else
+        {
+            ignoredPairs.Remove((a, b));
+            ignoredPairs.Remove((b, a));
+        }
+    }
+
+    internal bool IsIgnored(GameObject a, GameObject b) => ignoredPairs.Count > 0 && ignoredPairs.Contains((a, b));
+
+    /// <summary>Drops the ignore entries of removed objects (after a scene load), so they do not keep them reachable.</summary>
+    internal void PurgeDead() => ignoredPairs.RemoveWhere(static p => !p.Item1.IsAlive || !p.Item2.IsAlive);
+
+    internal bool Allows(PhysicsBody a, PhysicsBody b)
+    {
+        if (a == b) return false;
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        return !IsIgnored(a.GameObject, b.GameObject);
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody.Tag is not PhysicsBody ba || b.RigidBody.Tag is not PhysicsBody bb) return true;
+        return Allows(ba, bb);
+    }
+
+    public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if ((a.RigidBody.Tag is PhysicsBody { HasTriggers: true } || b.RigidBody.Tag is PhysicsBody { HasTriggers: true })
+            && (TriggerShapes.Contains(a) || TriggerShapes.Contains(b)))
+        {
+            Touches.Add(TriggerShapes.Contains(a) ? (a, b) : (b, a));
+            return false;
+        }
+        return edges.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+}

@@ -1,3 +1,4 @@
+using Medley.Engine.Physics;
 using Medley.Game.Shell;
 
 namespace Medley.Game.HoopSort;
@@ -188,8 +189,8 @@ public sealed class GameManager_Sort_it : Component
     {
         if (Camera.Main is not { } cam) return null;
         var ray = cam.ScreenPointToRay(Input.PointerPosition);
-        if (HoopCupRay.Cast(ray, CupsLayer, Cups) is not { } hit) return null;
-        var cup = hit.GetComponent<CupsManager>();
+        if (!Physics.Raycast(ray, float.PositiveInfinity, CupsLayer, out var hit)) return null;
+        var cup = hit.GameObject?.GetComponent<CupsManager>();
         return cup is not null && Cups.Contains(cup) ? cup : null;
     }
 

@@ -1,3 +1,5 @@
+using Medley.Engine.Physics;
+
 namespace Medley.Game.HoopSort;
 
 /// <summary>
@@ -24,6 +26,9 @@ public static class HoopStageBuilder
             var cup = new GameObject($"Cup {i + 1}", root.Transform) { Tag = "Cup", Layer = HoopLayout.CupsLayerIndex };
             cup.Transform.Position = positions[i];
             MeshRenderer.Add(cup, HoopLooks.Cup, cupBody, glass);
+            var collider = cup.AddComponent<BoxCollider>();
+            collider.Size = HoopLayout.CupColliderSize;
+            collider.Center = HoopLayout.CupColliderCenter;
             cups.Add(cup.AddComponent<CupsManager>());
             var stack = stage.Board.Cup(i);
             for (int slot = 0; slot < stack.Count; slot++)

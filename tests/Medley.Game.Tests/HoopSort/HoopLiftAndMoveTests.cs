@@ -190,6 +190,30 @@ public class HoopLiftAndMoveTests
         Assert.False(table.Manager.selected);
     }
 
+    [Fact]
+    public void Presses_AreCastAgainstTheCupsLayerOnly_ThroughAnyColliderInFront()
+    {
+        using var table = HoopTable.Inline("rgrg|ybyb|");
+        var camera = Medley.Engine.Rendering.Camera.Main!;
+        var cup = HoopBot.PressPoint(table.Manager.Cups[0]);
+        var wall = new Medley.Engine.Core.GameObject("Wall");
+        wall.Transform.Position = Vector3.Lerp(camera.Transform.Position, cup, 0.5f);
+        wall.AddComponent<Medley.Engine.Physics.BoxCollider>().Size = new Vector3(3, 3, 0.2f);
+        Assert.True(Medley.Engine.Physics.Physics.Raycast(camera.ScreenPointToRay(Project(camera, cup)), out var first));
+        Assert.Same(wall, first.GameObject);
+
+        table.Press(0);
+
+        Assert.True(table.Manager.selected);
+        Assert.Equal(0, table.Manager.LiftedFrom);
+    }
+
+    private static Vector2 Project(Medley.Engine.Rendering.Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

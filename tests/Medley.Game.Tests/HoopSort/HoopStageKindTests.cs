@@ -65,6 +65,7 @@ public class HoopStageKindTests
         {
             var cup = table.Cup(c);
             Assert.Equal(HoopLayout.CupsLayerIndex, cup.GameObject.Layer);
+            Assert.Equal(HoopLayout.CupColliderSize, cup.GameObject.GetComponent<Medley.Engine.Physics.BoxCollider>()!.Size);
             Assert.Equal(stage.Board.Cup(c).Count, cup.ChildCount);
             for (int s = 0; s < cup.ChildCount; s++)
             {

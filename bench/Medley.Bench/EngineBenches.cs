@@ -24,7 +24,8 @@ public static class EngineBenches
         }
     }
 
-    public static IEnumerable<Figure> Run()
+    [Bench("engine")]
+    public static IEnumerable<BenchResult> Run()
     {
         using (var runtime = new Runtime())
         {
@@ -34,9 +35,9 @@ public static class EngineBenches
             });
             runtime.Scenes.LoadImmediately(0);
             var frames = Stats.TimeEach(() => runtime.Step(1f / 60f), 3000, warmup: 300);
-            yield return new Figure("engine.frame_1000_objects.p50", Stats.Percentile(frames, 50), "us", 100);
-            yield return new Figure("engine.frame_1000_objects.p95", Stats.Percentile(frames, 95), "us", 200);
-            yield return new Figure("engine.frame_1000_objects.alloc", Stats.BytesPerCall(() => runtime.Step(1f / 60f)), "bytes/frame", 0);
+            yield return new BenchResult("engine.frame_1000_objects.p50", Stats.Percentile(frames, 50), "us", 100);
+            yield return new BenchResult("engine.frame_1000_objects.p95", Stats.Percentile(frames, 95), "us", 200);
+            yield return new BenchResult("engine.frame_1000_objects.alloc", Stats.BytesPerCall(() => runtime.Step(1f / 60f)), "bytes/frame", 0);
         }
 
         var registry = new StageRegistry().Add(new SmallKind());
@@ -50,6 +51,6 @@ public static class EngineBenches
             host.Runtime.Scenes.ReloadCurrent();
             host.Runtime.Step(1f / 60f);
         }, 300, warmup: 30);
-        yield return new Figure("shell.reload_small_stage.p50", Stats.Percentile(reloads, 50) / 1000.0, "ms", 5);
+        yield return new BenchResult("shell.reload_small_stage.p50", Stats.Percentile(reloads, 50) / 1000.0, "ms", 5);
     }
 }

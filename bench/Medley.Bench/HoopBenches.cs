@@ -8,12 +8,13 @@ namespace Medley.Bench;
 /// <summary>Timings of the hoop sort: the solver on every shipped stage and a frame of the largest stage in play.</summary>
 public static class HoopBenches
 {
-    public static IEnumerable<Figure> All() => [.. SolverPerStage(), StageFrame()];
+    [Bench("hoopsort")]
+    public static IEnumerable<BenchResult> All() => [.. SolverPerStage(), StageFrame()];
 
     /// <summary>Median time to solve each shipped stage from its start, one figure per stage.</summary>
-    public static IEnumerable<Figure> SolverPerStage(int runs = 15)
+    public static IEnumerable<BenchResult> SolverPerStage(int runs = 15)
     {
-        var figures = new List<Figure>();
+        var figures = new List<BenchResult>();
         foreach (var id in HoopStageKind.ShippedIds())
         {
             var board = HoopStageFile.Load(HoopStageKind.PathOf(id)).Board;
@@ -25,7 +26,7 @@ public static class HoopBenches
                 HoopSolver.Solve(board);
                 times.Add(clock.Elapsed.TotalMilliseconds);
             }
-            figures.Add(new Figure($"hoopsort.solver.{id}", Stats.Percentile(times, 50), "ms", 50));
+            figures.Add(new BenchResult($"hoopsort.solver.{id}", Stats.Percentile(times, 50), "ms", 50));
         }
         return figures;
     }
@@ -34,7 +35,7 @@ public static class HoopBenches
     /// Median time of one 60 Hz frame of the stage with the most cups, inside the shell, while the bot plays it
     /// (presses, lifts, moving spheres and the cups' per-frame recount all included).
     /// </summary>
-    public static Figure StageFrame()
+    public static BenchResult StageFrame()
     {
         var id = HoopStageKind.ShippedIds().MaxBy(i => HoopStageFile.Load(HoopStageKind.PathOf(i)).Board.CupCount)!;
         using var host = GameHost.Create(new GameHostOptions
@@ -55,6 +56,6 @@ public static class HoopBenches
                 times.Add(clock.Elapsed.TotalMilliseconds);
             }
         }
-        return new Figure($"hoopsort.frame.{id}", Stats.Percentile(times, 50), "ms", 0.2);
+        return new BenchResult($"hoopsort.frame.{id}", Stats.Percentile(times, 50), "ms", 0.2);
     }
 }

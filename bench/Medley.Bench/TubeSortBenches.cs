@@ -9,10 +9,11 @@ namespace Medley.Bench;
 /// <summary>Timings of the tube sort: the solver on the shipped levels, the level maker, and a frame of a large stage.</summary>
 public static class TubeSortBenches
 {
-    public static IEnumerable<Figure> All() => [.. SolverOnShippedLevels(), GenerateLevels(), StageFrame()];
+    [Bench("tubesort")]
+    public static IEnumerable<BenchResult> All() => [.. SolverOnShippedLevels(), GenerateLevels(), StageFrame()];
 
     /// <summary>Median and slowest solve over every shipped level file.</summary>
-    public static IEnumerable<Figure> SolverOnShippedLevels()
+    public static IEnumerable<BenchResult> SolverOnShippedLevels()
     {
         var solver = new TubeSolver();
         var times = new List<double>();
@@ -30,13 +31,13 @@ public static class TubeSortBenches
         }
         return
         [
-            new Figure("tubesort.solver.shipped.median", Median(times), "ms", 20),
-            new Figure("tubesort.solver.shipped.max", times.Max(), "ms", 1000),
+            new BenchResult("tubesort.solver.shipped.median", Median(times), "ms", 20),
+            new BenchResult("tubesort.solver.shipped.max", times.Max(), "ms", 1000),
         ];
     }
 
     /// <summary>Dealing 100 solvable levels of 14 tubes, the solver judging every deal.</summary>
-    public static Figure GenerateLevels()
+    public static BenchResult GenerateLevels()
     {
         var editor = new LevelEditor(new Random(20240601));
         var clock = Stopwatch.StartNew();
@@ -44,11 +45,11 @@ public static class TubeSortBenches
         double ms = clock.Elapsed.TotalMilliseconds;
         if (result.Levels.Count != 100)
             throw new InvalidOperationException($"Only {result.Levels.Count} of 100 levels were dealt: {string.Join("; ", result.Errors)}");
-        return new Figure("tubesort.generate.100x14", ms, "ms", 5000);
+        return new BenchResult("tubesort.generate.100x14", ms, "ms", 5000);
     }
 
     /// <summary>Median time of one frame of the shell playing an 18-tube stage while bubbles are lifted and put back.</summary>
-    public static Figure StageFrame()
+    public static BenchResult StageFrame()
     {
         var context = new ShellContext(StageCatalog.CreateRegistry(), [new StageRef(TubeSortStageKind.KindName, "Expert-40")]);
         using var host = GameHost.Create(new GameHostOptions { ShellContext = context });
@@ -72,7 +73,7 @@ public static class TubeSortBenches
             host.Runtime.Step(GameHost.FrameTime);
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
-        return new Figure("tubesort.stage.frame.median", Median(times), "ms", 0.2);
+        return new BenchResult("tubesort.stage.frame.median", Median(times), "ms", 0.2);
     }
 
     private static double Median(List<double> values)

@@ -134,7 +134,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Jitter never tests two bodies of which neither is dynamic, yet a kinematic body entering a static trigger (or
-    /// touching another kinematic body or a wall) must be reported: test those pairs here.
+    /// touching another kinematic body or a wall) must be reported: test those pairs here. Nor does it report a trigger
+    /// overlap with a sleeping body in the step a kinematic partner starts to move, so those are tested here too.
     /// </summary>
     private void CollectKinematicContacts(PhysicsBody body)
     {
@@ -152,10 +153,10 @@ public sealed partial class PhysicsWorld
                 if (candidates[k] is not RigidBodyShape otherShape || otherShape.RigidBody == j) continue;
                 if (otherShape.RigidBody.Tag is not PhysicsBody other) continue;
                 var otherKind = other.Kind;
-                if (otherKind == RigidbodyType.Dynamic) continue;
                 if (otherKind == RigidbodyType.Kinematic && other.Serial < body.Serial) continue;
                 if (!TryGetCollider(otherShape, out var otherCollider)) continue;
                 bool trigger = collider.IsTrigger || otherCollider.IsTrigger;
+                if (otherKind == RigidbodyType.Dynamic && (!trigger || other.Jitter.IsActive)) continue;
                 if (!trigger && !listens && (other.Listens & PhysicsBody.Handlers.Collision) == 0) continue;
                 if (!filter.Allows(body, other)) continue;
                 JQuaternion oa = j.Orientation, ob = otherShape.RigidBody.Orientation;
@@ -229,11 +230,16 @@ public sealed partial class PhysicsWorld
         ended.Clear();
     }
 
-    private void Deliver(in ContactEvent e)
+    /// <summary>
+    /// Delivers one event to both sides. A side that has left the simulation since the step gets nothing, and an Enter
+    /// or Stay whose other side has left is dropped: that contact's Exit is already on its way.
+    /// </summary>
+    private static void Deliver(in ContactEvent e)
     {
         var pair = e.Pair;
-        if (pair.A != e.Gone) DeliverTo(pair.A, pair.B, e.Kind, pair.IsTrigger, pair.Point, pair.Normal, pair.RelativeVelocity);
-        if (pair.B != e.Gone) DeliverTo(pair.B, pair.A, e.Kind, pair.IsTrigger, pair.Point, -pair.Normal, -pair.RelativeVelocity);
+        if (e.Kind != ContactKind.Exit && (!pair.A.IsInWorld || !pair.B.IsInWorld)) return;
+        if (pair.A != e.Gone && pair.A.IsInWorld) DeliverTo(pair.A, pair.B, e.Kind, pair.IsTrigger, pair.Point, pair.Normal, pair.RelativeVelocity);
+        if (pair.B != e.Gone && pair.B.IsInWorld) DeliverTo(pair.B, pair.A, e.Kind, pair.IsTrigger, pair.Point, -pair.Normal, -pair.RelativeVelocity);
     }
 
     private static void DeliverTo(Collider self, Collider other, ContactKind kind, bool trigger, Vector3 point, Vector3 normal, Vector3 relative)

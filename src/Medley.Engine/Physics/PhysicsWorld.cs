@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             // segment mass together far better than fewer, longer substeps with more iterations, at about the same cost.
             SubstepCount = 4,
             SolverIterations = (4, 2),
+            // Jitter's regular solver may order its work differently from one process to the next, even single-threaded,
+            // so that a replay drifts; the deterministic solver gives the same motion on every run at no measurable cost.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = filter,
         };
@@ -128,6 +131,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = new PhysicsBody(this, obj, jitter, nextBodySerial++);
         jitter.Tag = body;
         jitter.MotionType = MotionType.Static;
+        // Drag is the rigid body's own business (Drag, AngularDrag); Jitter's default damping would add 10 % a second.
+        jitter.Damping = (0f, 0f);
         bodyOf.Add(obj, body);
         bodies.Add(body);
         var t = obj.Transform;

@@ -13,12 +13,15 @@ namespace Medley.Engine.Physics;
 /// object, or none: a fixed world point) is followed by a kinematic end point. Neighbouring segments, and the end
 /// segments and their anchors, do not collide. Set the fields before the rope wakes (in the AddComponent initialiser);
 /// it lays itself out in Awake, through <see cref="Path"/> or sagging to <see cref="Length"/>, and draws itself as a
-/// tube with a <see cref="MeshRenderer"/> on its object. The rope object should be unscaled.
+/// tube with a <see cref="MeshRenderer"/> on its object. The rope object should be unscaled. Lay the rope clear of
+/// other colliders (use <see cref="Path"/> where a sag would pass through the board or another rope): a chain laid
+/// through a body is torn open by the push-out in its first steps.
 /// </summary>
 public sealed class Rope : Component
 {
     private readonly List<RopeSegment> segments = [];
     private readonly List<Constraint> joints = [];
+    private readonly List<(GameObject, GameObject)> ignoredPairs = [];
     private RigidBody?[] jointBodies = [];
     private Vector3[] centreLine = [];
     private Rigidbody? startEnd;
@@ -75,11 +78,13 @@ public sealed class Rope : Component
         SegmentLength = length / SegmentCount;
         var world = PhysicsWorld.Of(GameObject.Runtime);
         for (int i = 0; i < SegmentCount; i++) segments.Add(MakeSegment(i, points[i], points[i + 1]));
-        startEnd = Fasten(StartAnchor, "Start", StartPoint);
-        endEnd = Fasten(EndAnchor, "End", EndPoint);
-        for (int i = 1; i < segments.Count; i++) world.IgnoreCollision(segments[i - 1].GameObject, segments[i].GameObject);
-        IgnoreAnchor(world, StartAnchor, 0, 1);
-        IgnoreAnchor(world, EndAnchor, segments.Count - 1, segments.Count - 2);
+        startEnd = Fasten(StartAnchor, "start", StartPoint);
+        endEnd = Fasten(EndAnchor, "end", EndPoint);
+        for (int i = 1; i < segments.Count; i++) Ignore(world, segments[i - 1].GameObject, segments[i].GameObject);
+        if (StartAnchor is { } start)
+            for (int i = 0; i < Math.Min(2, segments.Count); i++) Ignore(world, start.GameObject, segments[i].GameObject);
+        if (EndAnchor is { } end)
+            for (int i = Math.Max(0, segments.Count - 2); i < segments.Count; i++) Ignore(world, end.GameObject, segments[i].GameObject);
         jointBodies = new RigidBody?[SegmentCount + 2];
         centreLine = new Vector3[SegmentCount + 1];
         Tube = new TubeMesh(SegmentCount + 1, Radius, TubeSides, $"{Name} tube");
@@ -121,16 +126,15 @@ public sealed class Rope : Component
     private Rigidbody? Fasten(Transform? anchor, string which, Vector3 at)
     {
         if (anchor?.GameObject.GetComponent<Rigidbody>() is not null) return null;
-        var obj = new GameObject($"{Name} {which.ToLowerInvariant()}", Transform) { Layer = GameObject.Layer };
+        var obj = new GameObject($"{Name} {which}", Transform) { Layer = GameObject.Layer };
         obj.Transform.Position = at;
         return obj.AddComponent<Rigidbody>(rb => rb.BodyType = RigidbodyType.Kinematic);
     }
 
-    private void IgnoreAnchor(PhysicsWorld world, Transform? anchor, int first, int second)
+    private void Ignore(PhysicsWorld world, GameObject a, GameObject b)
     {
-        if (anchor is null) return;
-        world.IgnoreCollision(anchor.GameObject, segments[first].GameObject);
-        if (second >= 0 && second < segments.Count) world.IgnoreCollision(anchor.GameObject, segments[second].GameObject);
+        world.IgnoreCollision(a, b);
+        ignoredPairs.Add((a, b));
     }
 
     protected override void FixedUpdate()
@@ -147,14 +151,9 @@ public sealed class Rope : Component
 
     protected override void OnDestroy()
     {
-        if (!PhysicsWorldExists(out var world)) return;
-        for (int i = 1; i < segments.Count; i++) world.IgnoreCollision(segments[i - 1].GameObject, segments[i].GameObject, ignore: false);
-    }
-
-    private bool PhysicsWorldExists(out PhysicsWorld world)
-    {
-        world = GameObject.Runtime.GetFixedStepSystem<PhysicsWorld>()!;
-        return world is not null;
+        if (GameObject.Runtime.GetFixedStepSystem<PhysicsWorld>() is not { } world) return;
+        foreach (var (a, b) in ignoredPairs) world.IgnoreCollision(a, b, ignore: false);
+        ignoredPairs.Clear();
     }
 
     /// <summary>

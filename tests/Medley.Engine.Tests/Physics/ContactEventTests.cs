@@ -78,6 +78,26 @@ public class TriggerTests
         Assert.Equal(["TriggerEnter:Ball", "TriggerExit:Ball"], log.Entries);
     }
 
+    [Fact]
+    public void Body_Asleep_Inside_A_Kinematic_Trigger_That_Shifts_A_Little_Stays_Inside()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var zone = scene.Box("Zone", new Vector3(0, 0.6f, 0), new Vector3(2, 1, 2), RigidbodyType.Kinematic, trigger: true);
+        var ball = scene.Sphere("Ball", new Vector3(0, 0.3f, 0), 0.25f);
+        var log = zone.AddComponent<ContactLog>();
+        scene.Seconds(4f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+
+        zone.Transform.Position += new Vector3(0.3f, 0, 0);
+        scene.Seconds(1f);
+        Assert.Equal(["TriggerEnter:Ball"], log.Entries);
+
+        zone.Transform.Position += new Vector3(3f, 0, 0);
+        scene.Seconds(1f);
+        Assert.Equal(["TriggerEnter:Ball", "TriggerExit:Ball"], log.Entries);
+    }
+
     /// <summary>Moves its object by the transform at a constant velocity, as tweens and game code do.</summary>
     private sealed class Slide : Component
     {
@@ -225,6 +245,31 @@ public class SimulationMembershipTests
     }
 
     [Fact]
+    public void Scene_Load_Takes_The_Old_Bodies_Out_And_The_New_Scene_Simulates()
+    {
+        using var scene = new PhysicsScene();
+        var scenes = scene.Runtime.Scenes;
+        GameObject? ball = null;
+        int stage = scenes.Register("Stage", _ =>
+        {
+            scene.Floor();
+            ball = scene.Sphere("Ball", new Vector3(0, 2, 0), 0.25f);
+        });
+        scenes.LoadImmediately(stage);
+        scene.Seconds(1f);
+        var first = ball!;
+        Assert.Equal(2, scene.World.BodyCount);
+
+        scenes.Load(stage);
+        scene.Frames(1);
+        Assert.False(first.IsAlive);
+        Assert.Equal(2, scene.World.BodyCount);
+        scene.Seconds(2f);
+
+        Assert.InRange(ball!.Transform.Position.Y, 0.2f, 0.26f);
+    }
+
+    [Fact]
     public void Disabled_Collider_Leaves_The_Simulation_And_Its_Body_Falls_Through()
     {
         using var scene = new PhysicsScene();
@@ -305,7 +350,15 @@ public class DeterminismTests
             balls.Add(scene.Sphere($"B{i}", new Vector3((i % 5) * 0.3f, 1 + i * 0.3f, (i / 5 % 3) * 0.31f), 0.2f));
         for (int i = 0; i < 10; i++)
             balls.Add(scene.Box($"X{i}", new Vector3(i * 0.1f - 0.5f, 8 + i * 0.6f, 0.1f), new Vector3(0.4f, 0.3f, 0.5f), RigidbodyType.Dynamic));
+        // A rope dropped across the pile: joints and contacts solved together.
+        var rope = new GameObject("Rope").AddComponent<Rope>(r =>
+        {
+            r.StartOffset = new Vector3(-1.5f, 4, 0.3f);
+            r.EndOffset = new Vector3(2.5f, 4, 0.3f);
+            r.SegmentCount = 12;
+            r.Length = 5f;
+        });
         scene.Seconds(3f);
-        return balls.Select(b => b.Transform.Position).ToArray();
+        return [.. balls.Select(b => b.Transform.Position), .. rope.Segments.Select(s => s.Transform.Position)];
     }
 }

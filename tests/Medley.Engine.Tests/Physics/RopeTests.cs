@@ -31,7 +31,7 @@ public class RopeTests
         Assert.True(worst < 0.02f, $"largest joint gap {worst}");
         // The weight swings below the fixed end on the rope, never further away than the rope reaches.
         var w = weight.Transform.Position;
-        Assert.True(w.Y < 3f, $"weight at {w}");
+        Assert.True(w.Y < 3.2f, $"weight at {w}");
         Assert.True(Vector3.Distance(w, new Vector3(0, 5, 0)) < 2.5f + 0.15f + 0.1f, $"weight at {w}");
     }
 

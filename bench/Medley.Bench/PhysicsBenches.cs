@@ -1,0 +1,288 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Medley.Engine;
+using Medley.Engine.Core;
+using Medley.Engine.Physics;
+using Medley.Engine.Rendering;
+
+namespace Medley.Bench;
+
+/// <summary>Figures of the physics layer: step cost, its overhead over bare Jitter2, allocation, ropes.</summary>
+public static class PhysicsBenches
+{
+    private const float Dt = 0.02f;
+    private const int SettleSteps = 250;
+    private const float BallRadius = 0.2f;
+
+    [Bench("physics.spheres")]
+    public static IEnumerable<BenchResult> SpheresInBowl()
+    {
+        // Warm the JIT on a small scene of both kinds first.
+        RunPair(50, 60, out _, out _);
+        RunPair(500, SettleSteps, out var wrapper, out var raw);
+        double wrapperMedian = BenchRunner.Median(wrapper);
+        double rawMedian = BenchRunner.Median(raw);
+        yield return new BenchResult("physics.spheres500.settle.step_median", wrapperMedian, "ms", 1.0);
+        yield return new BenchResult("physics.spheres500.settle.raw_jitter_step_median", rawMedian, "ms", 1.0);
+        yield return new BenchResult("physics.spheres500.wrapper_over_raw", wrapperMedian / rawMedian, "ratio", 1.2);
+        // For comparison only: the engine steps single-threaded, because threads make runs differ.
+        yield return new BenchResult("physics.spheres500.settle.raw_jitter_multithread_step_median", RawMultiThreaded(500, SettleSteps), "ms", 1.0);
+    }
+
+    /// <summary>
+    /// The same balls dropped into the same bowl through the component layer and straight into a Jitter world set up
+    /// alike, stepped alternately so that both see the same machine noise.
+    /// </summary>
+    private static void RunPair(int balls, int steps, out List<double> wrapperMs, out List<double> rawMs)
+    {
+        using var runtime = new Runtime();
+        var world = BuildWrapperBowl(runtime, balls);
+        using var raw = BuildRawBowl(balls, world);
+        wrapperMs = new List<double>(steps);
+        rawMs = new List<double>(steps);
+        for (int i = 0; i < steps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.FixedStep(Dt);
+            long t1 = Stopwatch.GetTimestamp();
+            raw.Step(Dt, multiThread: false);
+            long t2 = Stopwatch.GetTimestamp();
+            wrapperMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            rawMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        }
+    }
+
+    private static double RawMultiThreaded(int balls, int steps)
+    {
+        using var runtime = new Runtime();
+        var settings = PhysicsWorld.Of(runtime);
+        using var raw = BuildRawBowl(balls, settings);
+        var samples = new List<double>(steps);
+        for (int i = 0; i < steps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            raw.Step(Dt, multiThread: true);
+            samples.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return BenchRunner.Median(samples);
+    }
+
+    private static Vector3 Spawn(int i) => new(
+        (i % 10) * 0.45f - 2.0f + (i / 100) * 0.05f,
+        0.5f + (i / 100) * 0.45f,
+        (i / 10 % 10) * 0.45f - 2.0f);
+
+    private static PhysicsWorld BuildWrapperBowl(Runtime runtime, int balls)
+    {
+        new GameObject("Bowl").AddComponent<MeshCollider>(c => c.Mesh = BowlMesh(4f));
+        for (int i = 0; i < balls; i++)
+        {
+            var ball = new GameObject($"Ball {i}");
+            ball.Transform.Position = Spawn(i);
+            ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
+            ball.AddComponent<Rigidbody>(rb => rb.AngularDrag = 0f);
+        }
+        return PhysicsWorld.Of(runtime);
+    }
+
+    private static World BuildRawBowl(int balls, PhysicsWorld settingsFrom)
+    {
+        var world = new World
+        {
+            SubstepCount = settingsFrom.SubstepCount,
+            SolverIterations = settingsFrom.SolverIterations,
+            SolveMode = settingsFrom.Jitter.SolveMode,
+        };
+        var mesh = BowlMesh(4f);
+        var vertices = mesh.Vertices.Select(v => (Jitter2.LinearMath.JVector)v).ToArray();
+        var bowl = world.CreateRigidBody();
+        bowl.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(vertices, mesh.Indices, true)), MassInertiaUpdateMode.Preserve);
+        bowl.MotionType = MotionType.Static;
+        bowl.Friction = 0.5f;
+        for (int i = 0; i < balls; i++)
+        {
+            var ball = world.CreateRigidBody();
+            ball.AddShape(new SphereShape(BallRadius), MassInertiaUpdateMode.Preserve);
+            ball.SetMassInertia(1f);
+            ball.Position = Spawn(i);
+            ball.Friction = 0.5f;
+        }
+        return world;
+    }
+
+    /// <summary>The inside of a half sphere of <paramref name="radius"/>, rim at y = 0, triangles facing inwards.</summary>
+    private static Mesh BowlMesh(float radius)
+    {
+        const int rings = 8, around = 16;
+        var b = new MeshBuilder();
+        for (int r = 0; r <= rings; r++)
+        {
+            float polar = MathF.PI / 2f * r / rings;
+            for (int a = 0; a <= around; a++)
+            {
+                float azimuth = MathF.Tau * a / around;
+                var p = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), -MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)) * radius;
+                b.Add(p, -p, new Vector2(a / (float)around, r / (float)rings));
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int a = 0; a < around; a++)
+            {
+                int i0 = r * (around + 1) + a, i1 = i0 + 1, i2 = i0 + around + 1, i3 = i2 + 1;
+                if (r > 0) b.Triangle(i0, i1, i2);
+                b.Triangle(i1, i3, i2);
+            }
+        return b.Build("bowl");
+    }
+
+    [Bench("physics.alloc")]
+    public static IEnumerable<BenchResult> AllocationPerStep()
+    {
+        using var runtime = new Runtime();
+        new GameObject("Floor").AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 1, 20)).Transform.Position = new Vector3(0, -0.5f, 0);
+        var zone = new GameObject("Zone");
+        zone.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(3, 2, 3);
+            c.IsTrigger = true;
+        });
+        zone.AddComponent<ContactCounter>();
+        for (int i = 0; i < 100; i++)
+        {
+            var ball = new GameObject($"Ball {i}");
+            ball.Transform.Position = new Vector3((i % 10) * 0.5f - 2.5f, 0.3f + (i / 10) * 0.5f, (i / 10) * 0.1f - 0.5f);
+            ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
+            ball.AddComponent<Rigidbody>();
+            ball.AddComponent<ContactCounter>();
+        }
+        var pusher = new GameObject("Pusher");
+        pusher.Transform.Position = new Vector3(-4, 0.5f, 0);
+        pusher.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 1, 4));
+        pusher.AddComponent<Rigidbody>(rb => rb.IsKinematic = true);
+        pusher.AddComponent<Sweeper>();
+        var pin = new GameObject("Pin");
+        pin.Transform.Position = new Vector3(2, 2, 3);
+        pin.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.1f));
+        pin.AddComponent<Rigidbody>(rb => rb.IsKinematic = true);
+        pin.AddComponent<Sweeper>().Amplitude = 1f;
+        new GameObject("Rope").AddComponent<Rope>(r =>
+        {
+            r.StartOffset = new Vector3(-2, 2, 3);
+            r.EndAnchor = pin.Transform;
+            r.SegmentCount = 24;
+            r.Length = 5f;
+        });
+        var world = PhysicsWorld.Of(runtime);
+
+        // Warm up until every list and pool has reached its working size.
+        for (int i = 0; i < 600; i++) runtime.Step(Dt);
+        const int frames = 1000;
+        long stepBytes = 0, frameBytes = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runtime.Step(Dt);
+            long middle = GC.GetAllocatedBytesForCurrentThread();
+            world.FixedStep(Dt);
+            stepBytes += GC.GetAllocatedBytesForCurrentThread() - middle;
+            frameBytes += middle - before;
+        }
+        yield return new BenchResult("physics.alloc.bytes_per_step", stepBytes / (double)frames, "bytes", 0);
+        yield return new BenchResult("physics.alloc.bytes_per_frame_with_components", frameBytes / (double)frames, "bytes", 0);
+    }
+
+    [Bench("physics.ropes")]
+    public static IEnumerable<BenchResult> SixRopes()
+    {
+        using var runtime = new Runtime();
+        var before = new StepTimer();
+        runtime.AddFixedStepSystem(before);
+        new GameObject("Board").AddComponent<BoxCollider>(c => c.Size = new Vector3(12, 1, 8)).Transform.Position = new Vector3(0, -0.5f, 0);
+        for (int i = 0; i < 6; i++)
+        {
+            // Six ropes from one row of pins to the other in reverse order, so that every rope crosses the others,
+            // each laid a little higher than the last so that they start clear of each other and fall into a tangle.
+            float height = 1.2f + 0.25f * i;
+            var from = Pin($"Front {i}", new Vector3(i - 2.5f, height, -2f), 0.15f + 0.02f * i);
+            var to = Pin($"Back {i}", new Vector3(2.5f - i, height, 2f), 0.15f + 0.02f * (i + 6));
+            new GameObject($"Rope {i}").AddComponent<Rope>(r =>
+            {
+                r.StartAnchor = from.Transform;
+                r.EndAnchor = to.Transform;
+                r.SegmentCount = 24;
+                r.Radius = 0.05f;
+                r.Length = Vector3.Distance(from.Transform.Position, to.Transform.Position) * 1.05f;
+            });
+        }
+        var after = new StepTimer { Start = before };
+        runtime.AddFixedStepSystem(after);
+
+        for (int i = 0; i < 100; i++) runtime.Step(Dt);
+        after.Samples.Clear();
+        for (int i = 0; i < SettleSteps; i++) runtime.Step(Dt);
+        yield return new BenchResult("physics.ropes6x24.step_median", BenchRunner.Median(after.Samples), "ms", 0.5);
+
+        static GameObject Pin(string name, Vector3 at, float bob)
+        {
+            var pin = new GameObject(name);
+            pin.Transform.Position = at;
+            pin.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.15f, 0.3f, 0.15f));
+            pin.AddComponent<Rigidbody>(rb => rb.IsKinematic = true);
+            // Pins bob gently so that the ropes stay awake, as while a stage is played.
+            pin.AddComponent<Sweeper>(s =>
+            {
+                s.Amplitude = bob;
+                s.Axis = Vector3.UnitY;
+            });
+            return pin;
+        }
+    }
+
+    /// <summary>Reads the clock on each fixed step; a pair of them brackets the physics world in the system list.</summary>
+    private sealed class StepTimer : IFixedStepSystem
+    {
+        public StepTimer? Start { get; init; }
+        public long Stamp { get; private set; }
+        public List<double> Samples { get; } = new(SettleSteps);
+
+        public void FixedStep(float dt)
+        {
+            Stamp = Stopwatch.GetTimestamp();
+            if (Start is not null) Samples.Add(Stopwatch.GetElapsedTime(Start.Stamp, Stamp).TotalMilliseconds);
+        }
+    }
+
+    /// <summary>Moves a kinematic body to and fro on every fixed step.</summary>
+    private sealed class Sweeper : Component
+    {
+        private Vector3 origin;
+        private float time;
+
+        public float Amplitude { get; set; } = 3f;
+        public Vector3 Axis { get; set; } = Vector3.UnitX;
+
+        protected override void Start() => origin = Transform.Position;
+
+        protected override void FixedUpdate()
+        {
+            time += Dt;
+            GetComponent<Rigidbody>()!.MovePosition(origin + Axis * (Amplitude * (1f - MathF.Cos(time * 1.5f))));
+        }
+    }
+
+    private sealed class ContactCounter : Component,
+        ICollisionEnterHandler, ICollisionStayHandler, ICollisionExitHandler,
+        ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
+    {
+        public int Count;
+        public void OnCollisionEnter(Collision c) => Count++;
+        public void OnCollisionStay(Collision c) => Count++;
+        public void OnCollisionExit(Collision c) => Count++;
+        public void OnTriggerEnter(Collider other) => Count++;
+        public void OnTriggerStay(Collider other) => Count++;
+        public void OnTriggerExit(Collider other) => Count++;
+    }
+}

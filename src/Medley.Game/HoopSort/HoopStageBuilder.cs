@@ -30,6 +30,7 @@ public static class HoopStageBuilder
             collider.Size = HoopLayout.CupColliderSize;
             collider.Center = HoopLayout.CupColliderCenter;
             cups.Add(cup.AddComponent<CupsManager>());
+            cup.AddComponent<HoopCupGlow>();
             var stack = stage.Board.Cup(i);
             for (int slot = 0; slot < stack.Count; slot++)
                 BuildSphere(cup.Transform, slot, materials[stack[slot]]);

@@ -16,6 +16,8 @@ public static class GameApps
             var context = options.ShellContext ?? new ShellContext(StageCatalog.CreateRegistry(), options.CampaignPath);
             runtime.Scenes.Register(ShellScene.Name, scene => ShellScene.Build(scene, context));
         },
+        [TubeSort.TubeSortApp.Name] = (runtime, _) => TubeSort.TubeSortApp.Fill(runtime),
+        [TubeSort.TubeSortApp.EditorName] = (runtime, _) => TubeSort.TubeSortApp.FillEditor(runtime),
         [HoopSort.HoopApp.Name] = (runtime, _) => HoopSort.HoopApp.Fill(runtime),
     };
 

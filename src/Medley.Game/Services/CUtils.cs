@@ -5,7 +5,8 @@ public static class CUtils
 {
     /// <summary>
     /// Loads a scene of the build list. With the fader the screen darkens for <see cref="ScreenFader.FadeSeconds"/>
-    /// first, and a call while it is already darkening is ignored; without a fader the load happens at once.
+    /// first; without a fader the load happens at the end of the frame. A call while a load is already on its way
+    /// (the fader darkening, or a load asked for earlier in this frame) is ignored, so a double press loads once.
     /// </summary>
     public static void LoadScene(int buildIndex, bool useFader)
     {
@@ -15,6 +16,7 @@ public static class CUtils
             runtime.Log.Error($"Scene {buildIndex} is not in the build list ({runtime.Scenes.SceneCount} scenes); not loading.");
             return;
         }
+        if (runtime.Scenes.IsLoadPending || ScreenFader.Live is { IsBusy: true }) return;
         if (useFader && ScreenFader.Live is { } fader)
         {
             fader.FadeOutAndLoad(buildIndex);

@@ -9,9 +9,17 @@ public static class Dialog
     public const float Seconds = 0.3f;
     public const float SlideDistance = 1000f;
 
+    /// <summary>True while some dialog is shown and not yet on its way out; back keys leave the screen alone then.</summary>
+    public static bool AnyShowing => Runtime.Current.Scenes.FindObjectOfType<ShownDialog>() is not null;
+
+    public static bool IsShowing(Transform dialog) =>
+        dialog.GameObject.ActiveInHierarchy && dialog.GameObject.GetComponent<ShownDialog>() is { Enabled: true };
+
     public static void Show(Transform dialog, Color overlayColor)
     {
         dialog.GameObject.SetActive(true);
+        var marker = dialog.GameObject.GetComponent<ShownDialog>() ?? dialog.GameObject.AddComponent<ShownDialog>();
+        marker.Enabled = true;
         if (dialog.Find("Content") is { } content)
         {
             content.LocalPosition = new Vector3(-SlideDistance, 0f, 0f);
@@ -27,6 +35,7 @@ public static class Dialog
     /// <summary>Slides the content out and clears the overlay; the dialog is switched off when the slide ends.</summary>
     public static void Hide(Transform dialog)
     {
+        if (dialog.GameObject.GetComponent<ShownDialog>() is { } marker) marker.Enabled = false;
         if (dialog.Find("Content") is { } content)
             content.MoveLocalXTo(SlideDistance, Seconds).OnComplete(() => dialog.GameObject.SetActive(false));
         else
@@ -36,3 +45,6 @@ public static class Dialog
 
     private static UIImage? Overlay(Transform dialog) => dialog.Find("Overlay")?.GameObject.GetComponent<UIImage>();
 }
+
+/// <summary>Marks a dialog between its show and its hide.</summary>
+internal sealed class ShownDialog : Component;

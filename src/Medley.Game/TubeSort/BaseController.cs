@@ -2,9 +2,14 @@ using Medley.Game.Services;
 
 namespace Medley.Game.TubeSort;
 
-/// <summary>Base of the tube sort's screen controllers: makes sure the persistent services exist and sets the frame rate.</summary>
+/// <summary>
+/// Base of the tube sort's screen controllers and of its stage controller: makes sure the persistent services exist,
+/// sets the frame rate, and answers the buttons every screen may have (a tap sound, the store page, sharing).
+/// </summary>
 public abstract class BaseController : Component
 {
+    public const string NoBrowserMessage = "No web browser could be opened on this computer";
+
     /// <summary>Template of the services object, created when none is alive yet.</summary>
     public Template? gameMaster;
 
@@ -12,5 +17,32 @@ public abstract class BaseController : Component
     {
         if (GameMaster.Live is null && gameMaster is not null) GameObject.Instantiate(gameMaster);
         Time.TargetFrameRate = 60;
+    }
+
+    public void PlayButton() => Sound.Live?.PlayButton(Sound.ButtonKind.Default, 0.5f);
+
+    /// <summary>Opens the game's page in the system browser; where none can be started, a toast says so.</summary>
+    public void OnRateClick()
+    {
+        var runtime = GameObject.Runtime;
+        string page = GameConfig.StorePage;
+        if (runtime.Browser.Open(page, out string? problem)) return;
+        runtime.Log.Warn($"Could not open {page}: {problem}");
+        Toast.Show(NoBrowserMessage);
+    }
+
+    /// <summary>
+    /// A desktop has no share sheet to hand the game to, so sharing is the press's sound and a wait for the end of
+    /// the frame, where a platform share call would go.
+    /// </summary>
+    public void OnShareClick()
+    {
+        PlayButton();
+        StartRoutine(EndOfFrame());
+    }
+
+    private static IEnumerator EndOfFrame()
+    {
+        yield return null;
     }
 }

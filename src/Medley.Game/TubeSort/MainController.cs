@@ -9,13 +9,17 @@ namespace Medley.Game.TubeSort;
 /// <summary>
 /// The controller of one tube sort stage: builds the tubes of its level in one or two rows, fits the canvas to the
 /// screen, keeps the move history and the undo allowance (the shell's return button is its undo), and reports the
-/// win to the shell's interface as soon as every tube is empty or full of one colour.
+/// win as soon as every tube is empty or full of one colour: to the shell's interface in the campaign, or with its
+/// own completion dialog in the stand-alone game, where there is no shell.
 /// </summary>
 public sealed class MainController : BaseController, IUndoable
 {
     public const int StartingUndos = 5;
     public const float RowOffset = 230f;
     public const float TightSpacing = 5f;
+
+    /// <summary>The stand-alone completion dialog waits for the last bubble to land and the sparkles to begin.</summary>
+    public const float CompleteDialogDelay = 1.2f;
 
     public int level_number;
     public Template stackTemplate = null!;
@@ -30,6 +34,9 @@ public sealed class MainController : BaseController, IUndoable
     public Color overlayColor = new(0.08f, 0.09f, 0.16f, 0.6f);
     public CanvasScaler canvasScaler = null!;
     public UIText numUndoText = null!;
+
+    /// <summary>The stand-alone game's undo button, standing in for the shell's return button; its first child shows the count.</summary>
+    public GameObject? undoButton;
     public UIText levelText = null!;
     public Template[] winFX = [];
     public readonly List<TheStack> stacks = [];
@@ -152,12 +159,13 @@ public sealed class MainController : BaseController, IUndoable
         canvasScaler.ReferenceResolution = new Vector2(width, canvasScaler.ReferenceResolution.Y);
     }
 
-    /// <summary>The badge shows while undos are left; the return button's first child always shows the count.</summary>
+    /// <summary>The badge shows while undos are left; the undo control's first child always shows the count.</summary>
     public void UpdateUndoButton()
     {
         numUndoText.GameObject.SetActive(numUndo > 0);
-        if (ui is { IsAlive: true } && ui.button_return.Transform.ChildCount > 0
-            && ui.button_return.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } count)
+        var control = ui is { IsAlive: true } shell ? shell.button_return : undoButton;
+        if (control is not null && control.Transform.ChildCount > 0
+            && control.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } count)
         {
             count.Text = numUndo.ToString(CultureInfo.InvariantCulture);
         }
@@ -191,10 +199,14 @@ public sealed class MainController : BaseController, IUndoable
         if (isCompleted) ShowCompleteDialog();
     }
 
-    /// <summary>Reports the win to the shell at once; the effects and the win jingle follow 0.8 s later.</summary>
+    /// <summary>
+    /// Reports the win: at once to the shell, whose win panel follows; without a shell, the stage's own completion
+    /// dialog slides in after <see cref="CompleteDialogDelay"/>. The effects and the win jingle follow 0.8 s later.
+    /// </summary>
     public void ShowCompleteDialog()
     {
         if (ui is { IsAlive: true } shell) shell.StartRoutine(shell.win_panel_wait());
+        else if (completeDialog is { } dialog) Timer.Schedule(this, CompleteDialogDelay, () => Dialog.Show(dialog, overlayColor));
         Timer.Schedule(this, 0.8f, () =>
         {
             foreach (var fx in winFX)

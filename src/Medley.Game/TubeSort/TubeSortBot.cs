@@ -5,8 +5,9 @@ namespace Medley.Game.TubeSort;
 /// <summary>
 /// Plays the running tube sort stage the way a player would: it asks the solver for moves on the board on screen and
 /// taps the tubes' screen centres through the host's scripted input, waiting for each lift and each landing. Before
-/// solving it makes one legal but useless move and takes it back with the shell's return button, so every run also
-/// goes through undo. After each move it compares the tubes on screen with the solver's board.
+/// solving it makes one legal but useless move and takes it back with the undo control (the shell's return button,
+/// or the stand-alone game's undo button), so every run also goes through undo. After each move it compares the
+/// tubes on screen with the solver's board.
 /// </summary>
 public sealed class TubeSortBot
 {
@@ -15,11 +16,14 @@ public sealed class TubeSortBot
 
     private readonly GameHost host;
     private readonly TubeSolver solver;
+    private readonly string undoControl;
 
-    public TubeSortBot(GameHost host, TubeSolver? solver = null)
+    /// <param name="undoControl">Name of the undo control on screen: the shell's return button by default.</param>
+    public TubeSortBot(GameHost host, TubeSolver? solver = null, string undoControl = "BTN_Return")
     {
         this.host = host;
         this.solver = solver ?? new TubeSolver();
+        this.undoControl = undoControl;
     }
 
     public int MovesPlayed { get; private set; }
@@ -114,7 +118,7 @@ public sealed class TubeSortBot
     private void PressReturn(MainController controller)
     {
         DismissOverlays();
-        if (!host.TapUI("BTN_Return")) throw new InvalidOperationException("The shell's return button is not on screen.");
+        if (!host.TapUI(undoControl)) throw new InvalidOperationException($"The undo control {undoControl} is not on screen.");
         host.Flush();
         Settle(controller);
         UndosPressed++;

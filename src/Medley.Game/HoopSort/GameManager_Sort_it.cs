@@ -20,6 +20,7 @@ public sealed class GameManager_Sort_it : Component
 
     public const float LegSeconds = 0.3f;
     public const float ReportDelay = 0.5f;
+    public const float StandAlonePanelDelay = 2f;
     public const string ShowInterKey = "showinter";
 
     /// <summary>A sphere is lifted.</summary>
@@ -179,7 +180,9 @@ public sealed class GameManager_Sort_it : Component
         }
         else
         {
-            // Played outside the shell (the stand-alone flow): its own panel takes the report.
+            // Played outside the shell (the stand-alone flow): its own panel takes the report, after the same pause
+            // the shell's interface leaves for the confetti.
+            yield return Wait.Seconds(StandAlonePanelDelay);
             panel_ingame?.SetActive(false);
             CompletedMenu?.SetActive(true);
         }

@@ -39,26 +39,27 @@ public static class HoopApp
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
         sun.AddComponent<Light>();
-        new GameObject("Look").AddComponent<SceneLook>();
+        HoopStageBuilder.Warm(new GameObject("Look").AddComponent<SceneLook>());
         return camera;
     }
 
     private static void BuildMenu(IReadOnlyList<string> levels)
     {
-        BuildWorld();
+        var camera = BuildWorld();
+        BuildShowcase(camera);
         var canvas = UiKit.Canvas("Menu UI");
         var root = canvas.Transform;
         var menus = canvas.GameObject.AddComponent<MenusManager>();
         var last = canvas.GameObject.Runtime.Prefs.GetString(MenusManager.LastLevelKey, "");
         menus.nextLevel = levels.Contains(last) ? last : levels.FirstOrDefault() ?? MenuScene;
 
-        UiKit.Text("Title", root, new(0.5f, 1f), new(480, 110), new(0, -190), "HOOP SORT", 76, Theme.Ink);
-        UiKit.Text("Caption", root, new(0.5f, 1f), new(460, 80), new(0, -280),
+        UiKit.Text("Title", root, new(0.5f, 1f), new(480, 110), new(0, -150), "HOOP SORT", 76, Theme.Ink);
+        UiKit.Text("Caption", root, new(0.5f, 1f), new(460, 80), new(0, -235),
             "Tap a cup to lift its top ball, tap another to drop it. Fill every cup with four of a kind.", 22, Theme.Ink, bold: false)
             .ShrinkToFit = false;
-        menus.LevelText = UiKit.Text("LevelText", root, new(0.5f, 0.5f), new(360, 50), new(0, 40), menus.nextLevel.ToUpperInvariant(), 30, Theme.AccentDark);
-        UiKit.Button("BTN_Play", root, new(0.5f, 0.5f), new(300, 96), new(0, -50), "PLAY", menus.NextLevel, Theme.Good, icon: "next", fontSize: 40);
-        BuildSoundButton(root, menus, new(0.5f, 0.5f), new(260, 72), new(0, -170));
+        menus.LevelText = UiKit.Text("LevelText", root, new(0.5f, 0.5f), new(360, 50), new(0, 130), menus.nextLevel.ToUpperInvariant(), 30, Theme.AccentDark);
+        UiKit.Button("BTN_Play", root, new(0.5f, 0.5f), new(300, 96), new(0, 40), "PLAY", menus.NextLevel, Theme.Good, icon: "play", fontSize: 40);
+        BuildSoundButton(root, menus, new(0.5f, 0.5f), new(260, 72), new(0, -75));
     }
 
     private static void BuildLevel(int number, string id, string next)
@@ -94,17 +95,44 @@ public static class HoopApp
         }
     }
 
+    /// <summary>Three sorted cups on the table under the menu, as a picture of what the game is about.</summary>
+    private static void BuildShowcase(Camera camera)
+    {
+        camera.Transform.Position = new Vector3(0, 6.2f, -10.5f);
+        camera.Transform.LookAt(new Vector3(0, 3.3f, 0));
+        camera.FieldOfView = HoopLayout.CameraFieldOfView;
+        var table = new GameObject("Table");
+        table.Transform.Position = new Vector3(0, -0.15f, 0.6f);
+        MeshRenderer.Add(table, MeshFactory.RoundedBox(new Vector3(8f, 0.3f, 5f), 0.08f), HoopLooks.Wood()).CastShadows = false;
+        var body = HoopLooks.CupBody();
+        var glass = HoopLooks.Glass();
+        var colours = new[] { "red", "yellow", "blue" };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var cup = new GameObject("Cup");
+            cup.Transform.Position = new Vector3((i - 1) * HoopLayout.CupPitch * 1.2f, 0, 0);
+            MeshRenderer.Add(cup, HoopLooks.Cup, body, glass);
+            var material = HoopLooks.Sphere(HoopPalette.Find(colours[i])!);
+            for (int slot = 0; slot < HoopBoard.Capacity; slot++)
+            {
+                var ball = new GameObject("Ball", cup.Transform);
+                ball.Transform.LocalPosition = new Vector3(0, HoopLayout.SphereHeight(slot), 0);
+                MeshRenderer.Add(ball, HoopLooks.Ball, material);
+            }
+        }
+    }
+
     private static GameObject BuildCompletedMenu(Transform root, MenusManager menus, int number)
     {
         var panel = UiKit.Fill("CompletedMenu", root).GameObject;
         panel.AddComponent<UIImage>().Color = Theme.Dim;
-        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(420, 400), Vector2.Zero, Theme.Paper, radius: 36);
+        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(420, 440), Vector2.Zero, Theme.Paper, radius: 36);
         card.Shadow = true;
         UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(140, 140), new(0, 40), Theme.Gold, sprite: "star").RaycastTarget = false;
-        UiKit.Text("Caption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -140), "LEVEL " + number, 44, Theme.Ink);
-        UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -195), "COMPLETE!", 34, Theme.Good);
-        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 120), "NEXT", menus.NextLevel, Theme.Good, icon: "next", fontSize: 36);
-        UiKit.Button("BTN_Replay", card.Transform, new(0.5f, 0f), new(300, 64), new(0, 40), "REPLAY", menus.ReloadLevel, Theme.Sky, icon: "retry", fontSize: 28);
+        UiKit.Text("Caption", card.Transform, new(0.5f, 1f), new(360, 56), new(0, -118), "LEVEL " + number, 44, Theme.Ink);
+        UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 48), new(0, -178), "COMPLETE!", 34, Theme.Good);
+        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 112), "NEXT", menus.NextLevel, Theme.Good, icon: "next", fontSize: 36);
+        UiKit.Button("BTN_Replay", card.Transform, new(0.5f, 0f), new(300, 64), new(0, 32), "REPLAY", menus.ReloadLevel, Theme.Sky, icon: "retry", fontSize: 28);
         panel.SetActive(false);
         return panel;
     }

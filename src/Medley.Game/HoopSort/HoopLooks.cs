@@ -5,7 +5,10 @@ internal static class HoopLooks
 {
     public const float BallRadius = 0.19f;
 
-    /// <summary>The cup: slot 0 is the ceramic egg-cup the bottom ball sits in, slot 1 the glass sleeve above it.</summary>
+    /// <summary>
+    /// The cup: slot 0 is the ceramic egg-cup the bottom ball sits in, slot 1 the glass sleeve above it, just tall
+    /// enough for four balls so that a lifted ball clearly hovers over its rim.
+    /// </summary>
     public static Mesh Cup { get; } = MeshFactory.LatheSlots("hoop cup",
     [
         [
@@ -13,7 +16,7 @@ internal static class HoopLooks
             new(0.30f, 0.30f), new(0.35f, 0.42f), new(0.36f, 0.46f), new(0.33f, 0.47f), new(0.30f, 0.41f),
             new(0.22f, 0.26f), new(0f, 0.25f),
         ],
-        [new(0.245f, 0.44f), new(0.245f, 1.92f), new(0.265f, 1.95f), new(0.285f, 1.92f)],
+        [new(0.245f, 0.44f), new(0.245f, 1.84f), new(0.262f, 1.87f), new(0.28f, 1.84f)],
     ]);
 
     public static Mesh Ball { get; } = MeshFactory.Sphere(BallRadius, 20, 28);
@@ -23,7 +26,7 @@ internal static class HoopLooks
     public static Material Glass() =>
         new("hoop glass", new Color(0.86f, 0.95f, 1f, 0.16f)) { Transparent = true, Glossiness = 0.95f };
 
-    public static Material Wood() => new("hoop table", Color.FromHex("#b5794a")) { Glossiness = 0.3f, Texture = "wood" };
+    public static Material Wood() => new("hoop table", Color.FromHex("#b5794a")) { Glossiness = 0.3f };
 
     public static Material TableLeg() => new("hoop table leg", Color.FromHex("#8a5a35")) { Glossiness = 0.2f };
 

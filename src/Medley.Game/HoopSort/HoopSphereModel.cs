@@ -12,7 +12,13 @@ public sealed class HoopSphereModel : Component
     // How quickly the ball closes on where it should be: about 95 % of the way in a quarter of a second.
     private const float Follow = 12f;
 
+    /// <summary>Glow along the ball's outline while it hovers, so the lifted ball stands out.</summary>
+    public static readonly Color HoverGlow = new(1f, 1f, 1f, 0.55f);
+
     private float offset;
+    private MeshRenderer? ball;
+
+    protected override void Start() => ball = GetComponent<MeshRenderer>();
 
     /// <summary>Starts the glide from <paramref name="fromOffset"/> below (negative) or above the sphere.</summary>
     public void Rise(float fromOffset)
@@ -28,5 +34,6 @@ public sealed class HoopSphereModel : Component
         float target = hovering ? BobHeight * MathF.Sin(2f * MathF.PI * BobPerSecond * Time.TimeSinceStart) : 0f;
         offset += (target - offset) * (1f - MathF.Exp(-Follow * Time.DeltaTime));
         Transform.LocalPosition = new Vector3(0, offset, 0);
+        if (ball is not null) ball.Rim = hovering ? HoverGlow : Color.Clear;
     }
 }

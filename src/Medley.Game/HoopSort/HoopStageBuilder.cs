@@ -43,7 +43,7 @@ public static class HoopStageBuilder
         burst.Count = 160;
         burst.Speed = 5.5f;
         burst.Spread = 0.9f;
-        burst.Size = 0.09f;
+        burst.Size = 0.06f;
 
         var manager = managerObject.AddComponent<GameManager_Sort_it>(m =>
         {
@@ -75,8 +75,9 @@ public static class HoopStageBuilder
     private static void BuildTable(GameObject root, IReadOnlyList<Vector3> cups)
     {
         var (min, max) = Bounds(cups);
-        var size = new Vector3(max.X - min.X + 1.5f, 0.3f, max.Z - min.Z + 1.5f);
-        var centre = (min + max) / 2;
+        // A roomy top, so the cups stand on a table rather than on a stool that just fits them.
+        var size = new Vector3(MathF.Max(max.X - min.X + 2.6f, 5f), 0.3f, max.Z - min.Z + 3f);
+        var centre = (min + max) / 2 + new Vector3(0, 0, 0.3f);
         var table = new GameObject("Table", root.Transform);
         table.Transform.Position = new Vector3(centre.X, -size.Y / 2, centre.Z);
         MeshRenderer.Add(table, MeshFactory.RoundedBox(size, 0.08f), HoopLooks.Wood()).CastShadows = false;
@@ -90,14 +91,18 @@ public static class HoopStageBuilder
         }
     }
 
-    private static void SetLooks(GameObject root, IReadOnlyList<Vector3> cups, Camera? camera)
+    /// <summary>The warm room the table stands in.</summary>
+    internal static void Warm(SceneLook look)
     {
-        var look = GameObject.FindObjectOfType<SceneLook>() ?? new GameObject("Look", root.Transform).AddComponent<SceneLook>();
         look.BackgroundTop = Color.FromHex("#f3d6b3");
         look.BackgroundBottom = Color.FromHex("#fff6ea");
         look.Ambient = new Color(0.5f, 0.47f, 0.45f);
         look.ShadowStrength = 0.4f;
+    }
 
+    private static void SetLooks(GameObject root, IReadOnlyList<Vector3> cups, Camera? camera)
+    {
+        Warm(GameObject.FindObjectOfType<SceneLook>() ?? new GameObject("Look", root.Transform).AddComponent<SceneLook>());
         if (camera is null) return;
         var frame = new List<Vector3>();
         foreach (var c in cups)

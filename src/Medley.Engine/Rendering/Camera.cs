@@ -6,6 +6,8 @@ namespace Medley.Engine.Rendering;
 /// <summary>
 /// Looks along its transform's forward axis. Perspective cameras use a vertical field of view; orthographic ones show
 /// 2 x <see cref="OrthographicSize"/> world units from bottom to top. The same matrices serve drawing and picking.
+/// The matrices are left-handed like <see cref="Transform"/>: the camera's right axis shows on the right of the screen,
+/// and depth runs from 0 at the near plane to 1 at the far plane.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -37,13 +39,13 @@ public sealed class Camera : Component
         get
         {
             var pos = Transform.Position;
-            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up);
+            return Matrix4x4.CreateLookAtLeftHanded(pos, pos + Transform.Forward, Transform.Up);
         }
     }
 
     public Matrix4x4 ProjectionMatrix(float aspect) => Orthographic
-        ? Matrix4x4.CreateOrthographic(2f * OrthographicSize * aspect, 2f * OrthographicSize, NearClip, FarClip)
-        : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, NearClip, FarClip);
+        ? Matrix4x4.CreateOrthographicLeftHanded(2f * OrthographicSize * aspect, 2f * OrthographicSize, NearClip, FarClip)
+        : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, aspect, NearClip, FarClip);
 
     private (int W, int H) Screen => (Math.Max(GameObject.Runtime.ScreenWidth, 1), Math.Max(GameObject.Runtime.ScreenHeight, 1));
 

@@ -42,37 +42,57 @@ public static class MeshFactory
         b.Quad(a, bb, cc, d);
     }
 
-    /// <summary>A box with rounded edges and corners of <paramref name="radius"/>.</summary>
+    /// <summary>
+    /// A box with rounded edges and corners of <paramref name="radius"/>; <paramref name="segments"/> steps turn each
+    /// rounded edge through its quarter circle, whatever the size of the box, and the flat middle of a face is one quad.
+    /// </summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 6) => Cached(Key("rbox", size.X, size.Y, size.Z, radius, segments), () =>
     {
-        radius = MathF.Min(radius, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 2 - 1e-4f);
-        var inner = size / 2 - new Vector3(radius);
+        radius = Math.Clamp(radius, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 2 - 1e-4f);
+        var half = size / 2;
+        var inner = half - new Vector3(radius);
+        int steps = radius < 1e-4f ? 0 : Math.Max(1, segments / 2);
         var b = new MeshBuilder();
-        int n = Math.Max(2, segments * 2);
         foreach (var (normal, up, right) in CubeFaces())
         {
+            float halfRight = Vector3.Dot(Vector3.Abs(right), half), halfUp = Vector3.Dot(Vector3.Abs(up), half);
+            var across = EdgeSamples(halfRight, radius, steps);
+            var along = EdgeSamples(halfUp, radius, steps);
+            var onFace = normal * Vector3.Dot(Vector3.Abs(normal), half);
             int start = b.Vertices.Count;
-            for (int j = 0; j <= n; j++)
-                for (int i = 0; i <= n; i++)
+            foreach (float t in along)
+                foreach (float s in across)
                 {
-                    float s = i / (float)n * 2 - 1, t = j / (float)n * 2 - 1;
                     // A point of the box surface, pulled onto the rounded shell around the inner box.
-                    var onBox = (normal + right * s + up * t) * (size / 2);
+                    var onBox = onFace + right * s + up * t;
                     var core = Vector3.Clamp(onBox, -inner, inner);
                     var dir = onBox - core;
                     var nn = dir.LengthSquared() > 1e-10f ? Vector3.Normalize(dir) : normal;
-                    var pos = core + nn * radius;
-                    b.Add(pos, nn, new((s + 1) / 2, (t + 1) / 2));
+                    b.Add(core + nn * radius, nn, new((s / halfRight + 1) / 2, (t / halfUp + 1) / 2));
                 }
-            for (int j = 0; j < n; j++)
-                for (int i = 0; i < n; i++)
+            int columns = across.Length;
+            for (int j = 0; j + 1 < along.Length; j++)
+                for (int i = 0; i + 1 < columns; i++)
                 {
-                    int a = start + j * (n + 1) + i;
-                    b.Quad(a, a + 1, a + n + 2, a + n + 1);
+                    int a = start + j * columns + i;
+                    b.Quad(a, a + 1, a + columns + 1, a + columns);
                 }
         }
         return Finish(b, "rounded box");
     });
+
+    // Positions along one axis of a face: the flat middle as one span, and each rounded band in steps of equal angle
+    // (a face shows the first half of each edge's quarter circle; its neighbour shows the rest).
+    private static float[] EdgeSamples(float halfExtent, float radius, int steps)
+    {
+        float inner = halfExtent - radius;
+        var samples = new List<float>(2 * steps + 2);
+        for (int j = steps; j >= 1; j--) samples.Add(-(inner + radius * MathF.Tan(MathF.PI / 4 * j / steps)));
+        samples.Add(-inner);
+        if (inner > 1e-6f) samples.Add(inner);
+        for (int j = 1; j <= steps; j++) samples.Add(inner + radius * MathF.Tan(MathF.PI / 4 * j / steps));
+        return [.. samples];
+    }
 
     private static IEnumerable<(Vector3 N, Vector3 Up, Vector3 Right)> CubeFaces()
     {

@@ -89,6 +89,8 @@ public sealed class LayoutGroup : Component
 
         float total = -Spacing;
         foreach (var k in kids) total += (Axis == LayoutAxis.Horizontal ? k.Size.X : k.Size.Y) + Spacing;
+        // Fit first: children anchored inside this rectangle move with its size, so placing them before would be stale.
+        if (FromTopAndFit && Axis == LayoutAxis.Vertical) FitHeight(rt, total + 2 * Padding);
         var (min, max) = rt.LocalRect;
         var centre = (min + max) / 2;
         float cursor = Axis == LayoutAxis.Horizontal ? centre.X - total / 2 : FromTopAndFit ? max.Y - Padding : centre.Y + total / 2;
@@ -107,7 +109,6 @@ public sealed class LayoutGroup : Component
                 cursor -= size.Y + Spacing;
             }
         }
-        if (FromTopAndFit && Axis == LayoutAxis.Vertical) FitHeight(rt, total + 2 * Padding);
     }
 
     private void ApplyGrid(RectTransform rt, List<RectTransform> kids)

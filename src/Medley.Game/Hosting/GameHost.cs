@@ -59,6 +59,15 @@ public sealed class GameHost : IDisposable
         return new GameHost(runtime, script);
     }
 
+    /// <summary>Builds a runtime from options a window host prepared, fills it with <paramref name="app"/> and loads its first scene.</summary>
+    public static Runtime CreateRuntime(RuntimeOptions runtimeOptions, string app)
+    {
+        var runtime = new Runtime(runtimeOptions);
+        GameApps.Fill(app, runtime, new GameHostOptions { App = app });
+        runtime.Scenes.LoadImmediately(0);
+        return runtime;
+    }
+
     /// <summary>Builds a runtime with the app's build list and loads its first scene.</summary>
     public static Runtime CreateRuntime(GameHostOptions options, IInputSource input)
     {

@@ -194,7 +194,7 @@ public class ColliderShapeTests
                 break;
             case Shape.MeshQuad:
                 // A quad in the YZ plane at x = 0 (its diagonal clear of the ray).
-                obj.AddComponent<MeshCollider>(c => c.Mesh = new Rendering.Mesh("quad",
+                obj.AddComponent<MeshCollider>(c => c.Mesh = new Medley.Engine.Rendering.Mesh("quad",
                     [new(0, -1, -1), new(0, 1, -1), new(0, 1, 1.5f), new(0, -1, 1.5f)],
                     [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX],
                     [Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero],
@@ -228,7 +228,7 @@ public class ColliderShapeTests
     public void Ball_Comes_To_Rest_On_A_Mesh_Floor()
     {
         using var scene = new PhysicsScene();
-        new GameObject("Ground").AddComponent<MeshCollider>(c => c.Mesh = Rendering.MeshFactory.Box(new Vector3(6, 1, 6)))
+        new GameObject("Ground").AddComponent<MeshCollider>(c => c.Mesh = Medley.Engine.Rendering.MeshFactory.Box(new Vector3(6, 1, 6)))
             .Transform.Position = new Vector3(0, -0.5f, 0);
         var ball = scene.Sphere("Ball", new Vector3(0.3f, 2, 0.2f), 0.25f);
 
@@ -242,7 +242,7 @@ public class ColliderShapeTests
     {
         using var scene = new PhysicsScene();
         var obj = new GameObject("Rock");
-        obj.AddComponent<MeshCollider>(c => c.Mesh = Rendering.MeshFactory.Box(Vector3.One));
+        obj.AddComponent<MeshCollider>(c => c.Mesh = Medley.Engine.Rendering.MeshFactory.Box(Vector3.One));
         obj.AddComponent<Rigidbody>();
         scene.Frames(1);
 

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Globalization;
+using Medley.Desktop.Audio;
+using Medley.Desktop.Rendering;
+using Medley.Desktop.UI;
+using Medley.Engine.Audio;
+using Medley.Engine.Core;
+using Medley.Engine.Input;
+using Medley.Engine.Services;
+using Raylib_cs;
+
+namespace Medley.Desktop;
+
+/// <summary>
+/// Builds the game's runtime. The host fills <paramref name="options"/> with what it owns (window input, audio,
+/// preferences, log, browser, seed, window size); the factory registers the scenes and loads the first one.
+/// </summary>
+public delegate Runtime RuntimeFactory(RuntimeOptions options, CommandLineOptions cli);
+
+/// <summary>
+/// Runs a runtime in a window: one frame is input, <see cref="Runtime.Step"/>, the 3D scene, then the UI. With
+/// <c>--frames</c> it runs that many frames of 1/60 s as fast as it can (and can write a screenshot of the last one);
+/// with <c>--bench-frames</c> it times frames; with <c>--headless</c> it steps the runtime without any window.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string Title = "Medley";
+    public const float FixedFrameSeconds = 1f / 60f;
+
+    public const string NoDisplayMessage =
+        "medley: no display (DISPLAY and WAYLAND_DISPLAY are unset); run it under a virtual screen, for example: "
+        + "xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Medley.Desktop";
+
+    private readonly CommandLineOptions cli;
+    private readonly RuntimeFactory factory;
+    private readonly TextWriter output;
+    private readonly TextWriter errors;
+
+    public DesktopHost(CommandLineOptions cli, RuntimeFactory factory, TextWriter? output = null, TextWriter? errors = null)
+    {
+        this.cli = cli;
+        this.factory = factory;
+        this.output = output ?? Console.Out;
+        this.errors = errors ?? Console.Error;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the asked frames are done; returns the exit code.</summary>
+    public int Run() => cli.Headless ? RunHeadless() : RunWindow();
+
+    /// <summary>Whether a window can be opened; on Linux that needs an X11 or Wayland display.</summary>
+    public static bool HasDisplay(Func<string, string?> environment) =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(environment("DISPLAY"))
+        || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+
+    private bool IsScripted => cli.Frames is not null || cli.BenchFrames is not null || cli.Bot;
+
+    private Log CreateLog()
+    {
+        var log = new Log();
+        log.AddSink(Log.ConsoleSink(errors, includeInfo: false));
+        return log;
+    }
+
+    private RuntimeOptions Options(Log log, IInputSource input, IAudioBackend audio, IBrowser browser) => new()
+    {
+        Seed = cli.Seed,
+        InputSource = input,
+        Audio = audio,
+        Browser = browser,
+        Log = log,
+        Prefs = PrefsStore.Open(cli.PrefsPath ?? PrefsStore.DefaultPath(), log),
+        ScreenWidth = cli.Width,
+        ScreenHeight = cli.Height,
+    };
+
+    private int RunHeadless()
+    {
+        var log = CreateLog();
+        using var runtime = factory(Options(log, new NullInputSource(), new NullAudioBackend(), new RecordingBrowser()), cli);
+        for (long frame = 0; cli.Frames is not { } n || frame < n; frame++)
+        {
+            if (runtime.QuitRequested) break;
+            runtime.Step(FixedFrameSeconds);
+        }
+        return 0;
+    }
+
+    private int RunWindow()
+    {
+        if (!HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            errors.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+        var log = CreateLog();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(cli.Width, cli.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("medley: the window could not be opened.");
+            return 1;
+        }
+        // Escape is a game key (back on menus); closing the window ends the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 320);
+
+        var audio = new RaylibAudio(log);
+        var textures = new TextureBank(log);
+        var fonts = new FontSet(log);
+        var renderer = new RaylibRenderer(log, textures, fonts);
+        var ui = new UiRenderer(new UiPainter(fonts, textures), showAdPlaceholders: !cli.NoAds);
+        IBrowser browser = IsScripted ? new RecordingBrowser() : new SystemBrowser();
+        var runtime = factory(Options(log, new RaylibInput(), audio, browser), cli);
+        try
+        {
+            return Loop(runtime, renderer, ui, audio, log);
+        }
+        finally
+        {
+            runtime.Dispose();
+            renderer.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(Runtime runtime, RaylibRenderer renderer, UiRenderer ui, RaylibAudio audio, Log log)
+    {
+        int? frameLimit = cli.BenchFrames ?? cli.Frames;
+        bool fixedStep = frameLimit is not null;
+        int targetFps = fixedStep ? 0 : runtime.Clock.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFps);
+        var frameTimes = cli.BenchFrames is { } b ? new List<double>(b) : null;
+        var watch = new Stopwatch();
+        double firstFrameMs = -1;
+        int exit = 0;
+
+        for (int frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || runtime.QuitRequested) break;
+            watch.Restart();
+            if (!fixedStep && runtime.Clock.TargetFrameRate != targetFps)
+            {
+                targetFps = runtime.Clock.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+            runtime.ScreenWidth = Raylib.GetScreenWidth();
+            runtime.ScreenHeight = Raylib.GetScreenHeight();
+            runtime.Step(fixedStep ? FixedFrameSeconds : Raylib.GetFrameTime());
+            audio.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime);
+            ui.Draw(runtime);
+            bool last = frameLimit is { } limit && frame >= limit;
+            if (last && cli.ScreenshotPath is { } shot && !Screenshot(shot, log)) exit = 1;
+            Raylib.EndDrawing();
+
+            frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
+            if (firstFrameMs < 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (last) break;
+        }
+
+        if (frameTimes is { Count: > 0 }) PrintBench(frameTimes, firstFrameMs, renderer.Stats);
+        return exit;
+    }
+
+    /// <summary>Writes the frame drawn so far as a PNG at <paramref name="path"/> (directories kept, unlike TakeScreenshot).</summary>
+    private bool Screenshot(string path, Log log)
+    {
+        // Text and 2D shapes wait in the batch until it is flushed; read the screen only after that.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, full)) return true;
+            log.Error($"screenshot: '{full}' could not be written.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"screenshot: '{path}' could not be written ({e.Message}).");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void PrintBench(List<double> frameTimes, double firstFrameMs, FrameStats stats)
+    {
+        var sorted = frameTimes.Order().ToArray();
+        static double At(double[] s, double q) => s[Math.Clamp((int)Math.Ceiling(q * s.Length) - 1, 0, s.Length - 1)];
+        var inv = CultureInfo.InvariantCulture;
+        string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        output.WriteLine(string.Format(inv,
+            "{{\"bench\":\"window_frame_ms\",\"app\":\"{0}\",\"size\":\"{1}\",\"frames\":{2},\"p50\":{3:0.###},\"p95\":{4:0.###},\"max\":{5:0.###},\"items\":{6},\"draw_calls\":{7}}}",
+            cli.App, size, sorted.Length, At(sorted, 0.5), At(sorted, 0.95), sorted[^1], stats.Items, stats.DrawCalls));
+        output.WriteLine(string.Format(inv, "{{\"bench\":\"start_to_first_frame_ms\",\"app\":\"{0}\",\"value\":{1:0.#}}}", cli.App, firstFrameMs));
+    }
+}

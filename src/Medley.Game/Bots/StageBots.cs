@@ -17,6 +17,7 @@ internal static class StageBots
         }),
         [Parking.ParkingStageKind.KindName] = () => new Parking.ParkingBot(),
         ["rope"] = () => new Rope.RopeBot(),
+        [HoopSort.HoopStageKind.KindName] = () => new Adapter(HoopSort.HoopStageKind.KindName, HoopSort.HoopBot.PlayStage),
     };
 
     private sealed class Adapter(string kind, Func<GameHost, int> play) : IStageBot

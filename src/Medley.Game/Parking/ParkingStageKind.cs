@@ -12,13 +12,6 @@ public sealed partial class ParkingStageKind : IStageKind
 
     public string Name => KindName;
 
-    /// <summary>Adds the kind to <paramref name="registry"/> and makes its stand-alone app known.</summary>
-    public static StageRegistry Register(StageRegistry registry)
-    {
-        GameApps.Register(KindName, ParkingApp.Fill);
-        return registry.Add(new ParkingStageKind());
-    }
-
     /// <summary>The file of a stage id; null for an id that could name something outside the stage folder.</summary>
     public static string? PathOf(string id) => SafeId().IsMatch(id) ? ContentPaths.Combine("stages", KindName, id + ".json") : null;
 

@@ -23,6 +23,15 @@ public static class CampaignBot
 
     public static bool Has(string kind) => Bots.ContainsKey(kind);
 
+    /// <summary>A fresh bot for a kind of stage.</summary>
+    public static bool TryCreate(string kind, out IStageBot bot)
+    {
+        bot = null!;
+        if (!Bots.TryGetValue(kind, out var create)) return false;
+        bot = create();
+        return true;
+    }
+
     /// <summary>Result of one stage played by the bot.</summary>
     public sealed record StageResult(int Index, StageRef Stage, int Moves, float Seconds);
 

@@ -15,6 +15,9 @@ internal static class StageBots
             bot.PlayStage(exerciseUndo: true);
             return bot.MovesPlayed;
         }),
+        [Parking.ParkingStageKind.KindName] = () => new Parking.ParkingBot(),
+        ["rope"] = () => new Rope.RopeBot(),
+        [HoopSort.HoopStageKind.KindName] = () => new Adapter(HoopSort.HoopStageKind.KindName, HoopSort.HoopBot.PlayStage),
     };
 
     private sealed class Adapter(string kind, Func<GameHost, int> play) : IStageBot

@@ -8,6 +8,9 @@ public static class StageCatalog
         var registry = new StageRegistry();
         registry.Add(new Ferry.FerryStageKind());
         registry.Add(new TubeSort.TubeSortStageKind());
+        registry.Add(new Parking.ParkingStageKind());
+        registry.Add(new Rope.RopeStageKind());
+        registry.Add(new HoopSort.HoopStageKind());
         return registry;
     }
 }

@@ -11,11 +11,12 @@ public class FerryStageKindTests
     private static readonly string[] Ids = [.. Enumerable.Range(1, 10).Select(i => $"ferry-{i:00}")];
 
     [Fact]
-    public void TheCampaign_OpensOnTheFerryStages_InOrder()
+    public void TheCampaign_OpensOnAFerryStage_AndPlaysEveryFerryStageInOrder()
     {
         var stages = Campaign.Load(Campaign.DefaultPath, StageCatalog.CreateRegistry());
 
-        Assert.Equal(Ids.Select(id => new StageRef("ferry", id)), stages.Take(10));
+        Assert.Equal(new StageRef("ferry", "ferry-01"), stages[0]);
+        Assert.Equal(Ids.Select(id => new StageRef("ferry", id)), stages.Where(s => s.Kind == "ferry"));
     }
 
     [Fact]

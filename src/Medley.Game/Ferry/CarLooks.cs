@@ -29,6 +29,9 @@ public static class CarLooks
     /// <summary>Texture name of the roof plate, such as "symbol:star".</summary>
     public static string Symbol(CarType type) => "symbol:" + Get(type).Symbol;
 
+    /// <summary>Letter height that fits <paramref name="text"/> on one line of <paramref name="width"/> world units.</summary>
+    public static float CaptionSize(string text, float width) => MathF.Min(0.3f, width / (0.64f * Math.Max(text.Length, 1)));
+
     /// <summary>One gate card material per car type value, 0 to 7, painted like the cars of that type.</summary>
     public static Material[] GateCardMaterials() =>
         [.. Enum.GetValues<CarType>().Where(CarTypes.IsCar).Select(type => new Material("gate card " + type, Paint(type)) { Glossiness = 0.3f })];

@@ -9,10 +9,10 @@ internal static class FerryModel
     public const float Beam = 3.6f;
     public const float DeckTop = 0.04f;
 
-    /// <summary>Where cars stand inside the hold, along local z: under the roof, out of sight.</summary>
-    public const float HoldCentreZ = -0.55f;
+    /// <summary>Where cars stand inside the hold, along local z: deep under the roof, out of sight from above.</summary>
+    public const float HoldCentreZ = -0.95f;
 
-    private const float HoldHeight = 1.25f;
+    private const float HoldHeight = 1.1f;
 
     /// <summary>Builds the ferry's parts under <paramref name="root"/>; returns the ramp's hinge.</summary>
     public static Transform Build(Transform root, float length)
@@ -37,12 +37,25 @@ internal static class FerryModel
         Part(root, "HoldEndR", MeshFactory.Box(new(0.12f, HoldHeight, holdDepth)), hold, new(-holdLength / 2, HoldHeight / 2, holdZ));
         Part(root, "RoofStripe", MeshFactory.Box(new(holdLength + 0.22f, 0.05f, 0.16f)), red, new(0, HoldHeight + 0.05f, holdZ + holdDepth / 2 + 0.02f));
 
-        // Bridge and funnel near one end of the roof.
-        var bridgeX = length / 2 - 1.6f;
-        Part(root, "Bridge", MeshFactory.RoundedBox(new(1.9f, 0.7f, 1.3f), 0.12f), white, new(bridgeX, HoldHeight + 0.42f, holdZ - 0.2f));
-        Part(root, "BridgeWindows", MeshFactory.Box(new(1.92f, 0.2f, 1.32f)), navy, new(bridgeX, HoldHeight + 0.55f, holdZ - 0.2f));
-        Part(root, "Funnel", MeshFactory.Cylinder(0.26f, 0.7f, 20), red, new(bridgeX - 0.3f, HoldHeight + 1.1f, holdZ - 0.45f));
-        Part(root, "FunnelTop", MeshFactory.Cylinder(0.27f, 0.12f, 20), navy, new(bridgeX - 0.3f, HoldHeight + 1.48f, holdZ - 0.45f));
+        // An upper deck with a band of windows, the bridge and funnel at one end, lifeboats along the front.
+        var upperZ = holdZ - 0.35f;
+        var upperDepth = holdDepth * 0.55f;
+        var roofTop = HoldHeight + 0.07f;
+        Part(root, "UpperDeck", MeshFactory.RoundedBox(new(holdLength * 0.72f, 0.46f, upperDepth), 0.1f), white, new(0, roofTop + 0.23f, upperZ));
+        Part(root, "UpperWindows", MeshFactory.Box(new(holdLength * 0.72f + 0.02f, 0.14f, upperDepth + 0.02f)), navy, new(0, roofTop + 0.26f, upperZ));
+        var bridgeX = holdLength * 0.36f - 0.8f;
+        var upperTop = roofTop + 0.46f;
+        Part(root, "Bridge", MeshFactory.RoundedBox(new(1.5f, 0.5f, 1.1f), 0.1f), white, new(bridgeX, upperTop + 0.25f, upperZ));
+        Part(root, "BridgeWindows", MeshFactory.Box(new(1.52f, 0.16f, 1.12f)), navy, new(bridgeX, upperTop + 0.32f, upperZ));
+        Part(root, "Funnel", MeshFactory.Cylinder(0.24f, 0.6f, 20), red, new(bridgeX - 1.3f, upperTop + 0.3f, upperZ - 0.1f));
+        Part(root, "FunnelTop", MeshFactory.Cylinder(0.25f, 0.1f, 20), navy, new(bridgeX - 1.3f, upperTop + 0.62f, upperZ - 0.1f));
+        var lifeboat = new Material("lifeboat", Color.FromHex("#ff9f1c")) { Glossiness = 0.4f };
+        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        foreach (var x in new[] { -holdLength * 0.3f, -holdLength * 0.1f, holdLength * 0.1f, holdLength * 0.3f })
+        {
+            var boat = Part(root, "Lifeboat", MeshFactory.Capsule(0.14f, 0.8f, 16), lifeboat, new(x, roofTop + 0.14f, holdZ + holdDepth / 2 - 0.15f));
+            boat.Transform.LocalRotation = sideways;
+        }
 
         var hinge = new GameObject("Ramp", root);
         hinge.Transform.LocalPosition = new(0, DeckTop, Beam / 2);

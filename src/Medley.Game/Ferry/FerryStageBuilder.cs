@@ -11,7 +11,7 @@ public static class FerryStageBuilder
 {
     private static readonly Color Asphalt = Color.FromHex("#3d405b");
     private static readonly Color Concrete = Color.FromHex("#d9d2c5");
-    private static readonly Color Water = Color.FromHex("#2f9fd8");
+    private static readonly Color Water = Color.FromHex("#1c6ea4");
 
     /// <summary>Builds <paramref name="stage"/> under <paramref name="root"/>; returns the stage controller.</summary>
     public static ControleGame Build(FerryStage stage, GameObject root)
@@ -92,7 +92,7 @@ public static class FerryStageBuilder
             r.position_list = slots;
             r.ease = Ease.OutQuad;
             r.duration = stage.Duration;
-            r.cars_control = [Marker(t, "Room", Color.FromHex("#38d66b"), "symbol:check"), Marker(t, "Full", Color.FromHex("#ff4d5a"), "symbol:close")];
+            r.cars_control = [Marker(t, "Room", Color.FromHex("#16a34a"), "symbol:check"), Marker(t, "Full", Color.FromHex("#dc2626"), "symbol:close")];
             r.materials_gate_card = cardMaterials;
             r.gate_card = card;
         });
@@ -180,8 +180,9 @@ public static class FerryStageBuilder
     }
 
     /// <summary>
-    /// The gate card on a small gantry above the gate, tilted towards the camera. A spare lane keeps this grey
-    /// "SPARE" card; a typed road paints its type on it when it starts.
+    /// The gate card on a small gantry above the gate, tilted towards the camera: the caption on top and, below it, a
+    /// badge for the type's symbol, the same symbol the cars of that type carry on their roofs. A spare lane keeps this
+    /// grey "SPARE" card without a badge; a typed road paints its type on it when it starts.
     /// </summary>
     private static MeshRenderer BuildCard(Transform road)
     {
@@ -191,31 +192,38 @@ public static class FerryStageBuilder
         Box(sign.Transform, "PostL", new(0.06f, 1.3f, 0.06f), post, new(half, 0.65f, -0.25f));
         Box(sign.Transform, "PostR", new(0.06f, 1.3f, 0.06f), post, new(-half, 0.65f, -0.25f));
         var card = new GameObject("Card", sign.Transform);
-        card.Transform.LocalPosition = new(0, 1.32f, -0.25f);
+        card.Transform.LocalPosition = new(0, 1.45f, -0.25f);
         card.Transform.LocalRotation = MathUtil.FromEulerDegrees(new(-55f, 0, 0));
-        var renderer = MeshRenderer.Add(card, MeshFactory.RoundedBox(new(FerryLayout.RoadWidth + 0.1f, 0.5f, 0.06f), 0.05f),
+        var renderer = MeshRenderer.Add(card, MeshFactory.RoundedBox(new(CardWidth, 0.8f, 0.06f), 0.06f),
             new Material("spare card", CarLooks.SpareCard) { Glossiness = 0.3f });
-        var caption = new GameObject("Caption", card.Transform);
-        caption.Transform.LocalPosition = new(0, 0, 0.035f);
 
         // Flat text reads along its own +x seen from its -z side; turned round, it reads left to right from the camera.
+        var caption = new GameObject("Caption", card.Transform);
+        caption.Transform.LocalPosition = new(0, 0.19f, 0.035f);
         caption.Transform.LocalRotation = MathUtil.Yaw(180f);
         caption.AddComponent<Text3D>(text =>
         {
             text.Text = "SPARE";
-            text.Size = 0.2f;
+            text.Size = CarLooks.CaptionSize("SPARE", CardWidth - 0.12f);
             text.Color = Color.FromHex("#495057");
         });
+
+        var badge = new GameObject("Badge", card.Transform);
+        badge.Transform.LocalPosition = new(0, -0.15f, 0.035f);
+        MeshRenderer.Add(badge, MeshFactory.Box(new(0.38f, 0.38f, 0.02f)), new Material("card badge", Color.FromHex("#2b2d42")) { Glossiness = 0.2f });
+        badge.SetActive(false);
         return renderer;
     }
+
+    private const float CardWidth = FerryLayout.RoadWidth + 0.1f;
 
     /// <summary>A glowing plate at the road's open end: green with a tick for room, red with a cross for full.</summary>
     private static GameObject Marker(Transform road, string name, Color color, string symbol)
     {
         var marker = new GameObject(name, road);
         marker.Transform.LocalPosition = new(0, 0.05f, FerryLayout.MarkerZ);
-        MeshRenderer.Add(marker, MeshFactory.RoundedBox(new(FerryLayout.RoadWidth - 0.1f, 0.04f, 0.56f), 0.1f),
-            new Material(name + " marker", color) { Emission = color.Scaled(0.7f), Texture = symbol }).CastShadows = false;
+        MeshRenderer.Add(marker, MeshFactory.RoundedBox(new(FerryLayout.RoadWidth - 0.1f, 0.04f, 0.7f), 0.12f),
+            new Material(name + " marker", color) { Emission = color.Scaled(0.25f), Texture = symbol, Glossiness = 0.2f }).CastShadows = false;
         marker.SetActive(false);
         return marker;
     }
@@ -240,7 +248,7 @@ public static class FerryStageBuilder
 
         var water = new GameObject("Water", parent);
         water.Transform.LocalPosition = new(0, -0.32f, FerryLayout.QuayEdgeZ - 30f);
-        MeshRenderer.Add(water, MeshFactory.Plane(width + 80f, 60f), new Material("water", Water) { Glossiness = 0.85f }).CastShadows = false;
+        MeshRenderer.Add(water, MeshFactory.Plane(width + 80f, 60f), new Material("water", Water) { Glossiness = 0.8f }).CastShadows = false;
     }
 
     private static void Box(Transform parent, string name, Vector3 size, Material material, Vector3 position)
@@ -272,18 +280,36 @@ public static class FerryStageBuilder
             new(-halfWidth, 0, FerryLayout.FerryZ - FerryModel.Beam / 2), new(halfWidth, 0, FerryLayout.FerryZ - FerryModel.Beam / 2),
             new(-halfWidth, 2.9f, FerryLayout.FerryZ - 0.6f), new(halfWidth, 2.9f, FerryLayout.FerryZ - 0.6f),
         ];
-        var target = new Vector3(0, 0, (FerryLayout.MarkerZ + FerryLayout.FerryZ - FerryModel.Beam / 2) / 2 + 0.6f);
-        var forward = Vector3.Normalize(new Vector3(0, -MathF.Sin(58f * MathUtil.Deg2Rad), -MathF.Cos(58f * MathUtil.Deg2Rad)));
+        const float pitch = 58f * MathUtil.Deg2Rad;
+        var forward = new Vector3(0, -MathF.Sin(pitch), -MathF.Cos(pitch));
         camera.FieldOfView = 40f;
         var runtime = camera.GameObject.Runtime;
         float w = Math.Max(runtime.ScreenWidth, 1), h = Math.Max(runtime.ScreenHeight, 1);
         var scale = h / 960f;
+        var bandCentre = (118f * scale + h - 130f * scale) / 2;
+        var middle = (FerryLayout.MarkerZ + FerryLayout.FerryZ - FerryModel.Beam / 2) / 2;
         for (var distance = 8f; distance < 80f; distance += 0.25f)
         {
-            camera.Transform.Position = target - forward * distance;
-            camera.Transform.LookAt(target);
+            // Slide the view along the quay until the picture sits in the middle of the band between caption and banner.
+            var target = new Vector3(0, 0, middle);
+            var unitsPerPixel = 2 * distance * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2) / h / MathF.Sin(pitch);
+            for (var step = 0; step < 8; step++)
+            {
+                Aim(camera, target, forward, distance);
+                var ys = corners.Select(corner => camera.WorldToScreenPoint(corner).Y).ToList();
+                var low = (ys.Min() + ys.Max()) / 2 - bandCentre;
+                if (MathF.Abs(low) < 0.5f) break;
+                target.Z += low * unitsPerPixel;
+            }
+
             if (corners.All(corner => Fits(camera.WorldToScreenPoint(corner), w, h, scale))) return;
         }
+    }
+
+    private static void Aim(Camera camera, Vector3 target, Vector3 forward, float distance)
+    {
+        camera.Transform.Position = target - forward * distance;
+        camera.Transform.LookAt(target);
     }
 
     private static bool Fits(Vector3 screen, float w, float h, float scale) =>

@@ -26,7 +26,7 @@ public sealed class ManageFerry : Component
     /// <summary>Set once the departure has started; the ferry never comes back within a stage.</summary>
     public bool IsLeaving { get; private set; }
 
-    protected override void Awake() => anim = GetComponent<Animator>()!;
+    protected override void Awake() => anim ??= GetComponent<Animator>()!;
 
     public void leave_ferry_animation()
     {
@@ -55,7 +55,12 @@ public sealed class ManageFerry : Component
         root.Transform.Position = position;
         var ramp = FerryModel.Build(root.Transform, length);
         var animator = root.AddComponent<Animator>();
-        var ferry = root.AddComponent<ManageFerry>(f => f.position_to_leave = positionToLeave);
+        // The controller is handed over at once, so a builder may set triggers before the ferry wakes.
+        var ferry = root.AddComponent<ManageFerry>(f =>
+        {
+            f.anim = animator;
+            f.position_to_leave = positionToLeave;
+        });
         var down = Quaternion.Identity;
         var up = MathUtil.FromEulerDegrees(new(-80f, 0, 0));
         animator

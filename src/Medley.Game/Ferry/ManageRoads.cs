@@ -91,10 +91,19 @@ public sealed class ManageRoads : Component
         }
 
         gate_card.Material = materials_gate_card[(int)cars_type];
-        if (gate_card.Transform.GetChild(0).GameObject.GetComponent<Text3D>() is { } caption)
+        var card = gate_card.Transform;
+        if (card.GetChild(0).GameObject.GetComponent<Text3D>() is { } caption)
         {
             caption.Text = CarTypes.GateCardCaption(cars_type)!;
             caption.Color = CarLooks.CaptionColor(cars_type);
+            caption.Size = CarLooks.CaptionSize(caption.Text, gate_card.Mesh!.BoundsSize.X - 0.12f);
+        }
+
+        // The badge under the caption repeats the symbol on the roofs of this road's cars.
+        if (card.ChildCount > 1 && card.GetChild(1).GameObject.GetComponent<MeshRenderer>() is { Material: { } badge } badgeRenderer)
+        {
+            badge.Texture = CarLooks.Symbol(cars_type);
+            badgeRenderer.GameObject.SetActive(true);
         }
     }
 

@@ -1,3 +1,4 @@
+using Medley.Game.Bots;
 using Medley.Game.Ferry;
 using Medley.Game.Hosting;
 
@@ -6,7 +7,9 @@ namespace Medley.Game.Tests.Ferry;
 /// <summary>The bot plays through real pointer presses: taps at screen points, picked through the main camera.</summary>
 public class FerryBotTests
 {
-    public static TheoryData<string> Shipped => [.. Enumerable.Range(1, 10).Select(i => $"ferry-{i:00}")];
+    private static readonly string[] Ids = [.. Enumerable.Range(1, 10).Select(i => $"ferry-{i:00}")];
+
+    public static TheoryData<string> Shipped => [.. Ids];
 
     private static float ReportToPanel(GameHost h)
     {
@@ -55,6 +58,19 @@ public class FerryBotTests
         Assert.Equal(CarType.sport_car, h.Road(2).cars_type);
         Assert.Equal(3, h.Road(2).cars_list.Count);
         Assert.Null(Win(h));
+    }
+
+    [Fact]
+    public void TheCampaignBot_PlaysTheFerryStagesOneAfterAnother_ThroughTheRatingPromptAndTheAdvertisements()
+    {
+        using var h = FerryScenes.Shipped(Ids);
+        var (output, error) = (new StringWriter(), new StringWriter());
+
+        Assert.True(CampaignBot.Run(h, output, error), error.ToString());
+
+        Assert.Equal(9, h.StageIndex);
+        Assert.True(h.Runtime.RatingPrompt.TimesShown > 0);
+        Assert.Equal(10, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
     private static string? Win(GameHost h)

@@ -46,6 +46,24 @@ public class ManageFerryTests
     }
 
     [Fact]
+    public void AFerryBuiltInsideAStageBuild_TakesTriggersBeforeItWakes()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Register("bare", _ => { });
+        runtime.Scenes.LoadImmediately(0);
+        ManageFerry ferry;
+        using (runtime.Lifecycle.BeginBuild())
+        {
+            ferry = ManageFerry.Create(new GameObject("Stage").Transform, new(0, 0, -4), 6f, new(-20, 0, -4));
+            ferry.anim.SetTrigger(ManageFerry.LeaveTrigger);
+        }
+
+        Seconds(runtime, 11f);
+
+        Assert.Equal(new Vector3(-20, 0, -4), ferry.Transform.Position);
+    }
+
+    [Fact]
     public void Arrive_BringsTheFerryInFromTheFarSideOfItsLeavePoint_AndDocksItWhereItWasBuilt()
     {
         var (runtime, ferry, _) = Dock(new(0, 0, -4), new(-30, 0, -4));

@@ -21,6 +21,7 @@ public class RoadStartTests
             Assert.Equal(!isSpare, road.gate_animator.GameObject.ActiveSelf);
             var caption = road.gate_card.Transform.GetChild(0).GameObject.GetComponent<Text3D>()!.Text;
             Assert.Equal(isSpare ? "SPARE" : CarTypes.GateCardCaption(road.cars_type), caption);
+            Assert.Equal(!isSpare, road.gate_card.Transform.GetChild(1).GameObject.ActiveSelf);
         }
 
         var winList = h.Controller().list_road_manages.Select(road => road.road_number).Order();
@@ -45,6 +46,11 @@ public class RoadStartTests
         Assert.Same(road.materials_gate_card[(int)type], road.gate_card.Material);
         Assert.Equal(CarLooks.Paint(type), road.gate_card.Material!.Color);
         Assert.Equal(caption, road.gate_card.Transform.GetChild(0).GameObject.GetComponent<Text3D>()!.Text);
+
+        // The badge carries the symbol of the cars' roofs, for players who cannot tell the card colours apart.
+        var badge = road.gate_card.Transform.GetChild(1).GameObject;
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal(CarLooks.Symbol(type), badge.GetComponent<MeshRenderer>()!.Material!.Texture);
     }
 
     [Theory]

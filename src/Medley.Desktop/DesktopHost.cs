@@ -112,19 +112,60 @@ public sealed class DesktopHost
         var renderer = new RaylibRenderer(log, textures, fonts);
         var ui = new UiRenderer(new UiPainter(fonts, textures), showAdPlaceholders: !cli.NoAds);
         IBrowser browser = IsScripted ? new RecordingBrowser() : new SystemBrowser();
-        var runtime = factory(Options(log, new RaylibInput(), audio, browser), cli);
+        Runtime? runtime = null;
         try
         {
+            if (cli.Bot)
+            {
+                var script = new ScriptedInput();
+                runtime = factory(Options(log, script, audio, browser), cli);
+                return BotLoop(runtime, script, renderer, ui, audio);
+            }
+            runtime = factory(Options(log, new RaylibInput(), audio, browser), cli);
             return Loop(runtime, renderer, ui, audio, log);
         }
         finally
         {
-            runtime.Dispose();
+            runtime?.Dispose();
             renderer.Dispose();
             textures.Dispose();
             fonts.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Lets the campaign bot play in the window at normal speed: every frame the bot asks for is stepped and drawn at
+    /// the target frame rate, so a person can watch. Closing the window stops it.
+    /// </summary>
+    private int BotLoop(Runtime runtime, ScriptedInput script, RaylibRenderer renderer, UiRenderer ui, RaylibAudio audio)
+    {
+        if (cli.App != CommandLineOptions.DefaultApp)
+        {
+            errors.WriteLine("medley: --bot plays the campaign; it works with the shell app only.");
+            return 2;
+        }
+        Raylib.SetTargetFPS(runtime.Clock.TargetFrameRate);
+        var host = Medley.Game.Hosting.GameHost.Attach(runtime, script, dt =>
+        {
+            if (Raylib.WindowShouldClose()) throw new OperationCanceledException();
+            runtime.ScreenWidth = Raylib.GetScreenWidth();
+            runtime.ScreenHeight = Raylib.GetScreenHeight();
+            runtime.Step(dt);
+            audio.Update();
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime);
+            ui.Draw(runtime);
+            Raylib.EndDrawing();
+        });
+        try
+        {
+            return Medley.Game.Bots.CampaignBot.Run(host, output, errors) ? 0 : 1;
+        }
+        catch (OperationCanceledException)
+        {
+            return 0;
         }
     }
 
@@ -201,8 +242,8 @@ public sealed class DesktopHost
         var inv = CultureInfo.InvariantCulture;
         string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         output.WriteLine(string.Format(inv,
-            "{{\"bench\":\"window_frame_ms\",\"app\":\"{0}\",\"size\":\"{1}\",\"frames\":{2},\"p50\":{3:0.###},\"p95\":{4:0.###},\"max\":{5:0.###},\"items\":{6},\"draw_calls\":{7}}}",
-            cli.App, size, sorted.Length, At(sorted, 0.5), At(sorted, 0.95), sorted[^1], stats.Items, stats.DrawCalls));
+            "{{\"bench\":\"window_frame_ms\",\"app\":\"{0}\",\"size\":\"{1}\",\"frames\":{2},\"p50\":{3:0.###},\"p95\":{4:0.###},\"max\":{5:0.###},\"items\":{6},\"draw_calls\":{7},\"shadow_casters\":{8},\"gpu_meshes\":{9}}}",
+            cli.App, size, sorted.Length, At(sorted, 0.5), At(sorted, 0.95), sorted[^1], stats.Items, stats.DrawCalls, stats.ShadowCasters, stats.GpuMeshes));
         output.WriteLine(string.Format(inv, "{{\"bench\":\"start_to_first_frame_ms\",\"app\":\"{0}\",\"value\":{1:0.#}}}", cli.App, firstFrameMs));
     }
 }

@@ -40,6 +40,7 @@ public static class PngCheck
             problem = "no such file.";
             return false;
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Raylib.LoadImage(path);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0)
         {

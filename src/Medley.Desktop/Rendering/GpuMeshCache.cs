@@ -21,8 +21,6 @@ public sealed class GpuMeshCache : IDisposable
     private long frame;
 
     public int Count => meshes.Count;
-    public int Uploads { get; private set; }
-    public int Refreshes { get; private set; }
 
     /// <summary>Starts a frame; every so often frees meshes that were not drawn recently.</summary>
     public void BeginFrame()
@@ -46,12 +44,10 @@ public sealed class GpuMeshCache : IDisposable
         {
             gpu = GpuMesh.Upload(mesh);
             meshes[mesh.Id] = gpu;
-            Uploads++;
         }
         else if (mesh.IsDynamic && gpu.Version != mesh.Version)
         {
             gpu.Refresh(mesh);
-            Refreshes++;
         }
         gpu.LastUsed = frame;
         return gpu;

@@ -149,19 +149,21 @@ internal sealed unsafe class LitShader : IDisposable
             float ndv = clamp(dot(n, v), 0.0, 1.0);
             float sun = 1.0;
             if (useShadow == 1 && ndl > 0.0) sun = shadowAt(fragPosition, n);
-            vec3 hemi = ambient * (0.82 + 0.22 * n.y);
-            vec3 col = base.rgb * (hemi + lightColor * ndl * 0.68);
+            // Light wraps a little past the terminator, which keeps the sides of pieces soft and colourful.
+            float wrapped = max((dot(n, l) + 0.25) / 1.25, 0.0);
+            vec3 hemi = ambient * (0.84 + 0.2 * n.y);
+            vec3 col = base.rgb * (hemi + lightColor * wrapped * 0.64);
             vec3 h = normalize(l + v);
             float shininess = mix(12.0, 160.0, glossiness);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * glossiness * 0.75 * step(0.0, dot(n, l));
-            col += lightColor * spec * sun;
+            float highlight = pow(max(dot(n, h), 0.0), shininess) * glossiness * 0.75 * step(0.0, dot(n, l));
+            col += lightColor * highlight * sun;
             col *= 1.0 - shadowStrength * (1.0 - sun) * smoothstep(0.0, 0.2, ndl);
             float edge = pow(1.0 - ndv, 2.4);
             col += vec3(0.05) * edge;
             col += fragRim.rgb * fragRim.a * 1.6 * edge;
             col += emission;
             float alpha = base.a;
-            if (transparent == 1) alpha = clamp(base.a + (1.0 - base.a) * pow(1.0 - ndv, 3.0) * 0.55 + spec * sun, 0.0, 1.0);
+            if (transparent == 1) alpha = clamp(base.a + (1.0 - base.a) * pow(1.0 - ndv, 3.0) * 0.55 + highlight * sun, 0.0, 1.0);
             finalColor = vec4(min(col, vec3(1.0)), alpha);
         }
         """;

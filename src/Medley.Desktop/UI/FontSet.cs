@@ -70,28 +70,6 @@ public sealed unsafe class FontSet : IDisposable
         return font;
     }
 
-    /// <summary>Width of the widest line and the height of all lines, in pixels at <paramref name="size"/>.</summary>
-    public Vector2 Measure(Font font, string text, float size)
-    {
-        float widest = 0;
-        int lines = 1;
-        float x = 0;
-        float scale = size / font.BaseSize;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value == '\n')
-            {
-                widest = MathF.Max(widest, x);
-                x = 0;
-                lines++;
-                continue;
-            }
-            x += Advance(font, rune.Value) * scale;
-        }
-        widest = MathF.Max(widest, x);
-        return new Vector2(widest, size * (1 + (lines - 1) * LineSpacing));
-    }
-
     public float LineWidth(Font font, string line, float size)
     {
         float x = 0;

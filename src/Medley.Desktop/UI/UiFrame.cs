@@ -34,9 +34,6 @@ public readonly struct UiFrame
 
     public Vector2 Centre => Place(new Vector2(Width / 2f, Height / 2f));
 
-    /// <summary>Rotation of the top edge in degrees, clockwise on screen.</summary>
-    public float Angle => MathF.Atan2(AxisX.Y, AxisX.X) * 180f / MathF.PI;
-
     /// <summary>An upright frame, for overlays drawn straight in screen pixels.</summary>
     public static UiFrame Screen(float x, float y, float width, float height) =>
         new(new Vector2(x, y), Vector2.UnitX, Vector2.UnitY, width, height, 1f);

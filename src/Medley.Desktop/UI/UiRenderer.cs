@@ -158,8 +158,9 @@ public sealed class UiRenderer
         painter.Text(f, shown, size, false, TextAlign.Left, shrinkToFit: false, color, pad, fromTop: field.MultiLine);
         if (field.IsFocused && (int)(runtime.Clock.UnscaledTime * 2f) % 2 == 0)
         {
-            string last = empty ? "" : field.MultiLine ? painter.Fonts.Wrap(font, field.Text, size, f.Width - 2 * pad)[^1] : shown;
-            int lineCount = empty || !field.MultiLine ? 1 : painter.Fonts.Wrap(font, field.Text, size, f.Width - 2 * pad).Count;
+            var lines = empty ? [""] : field.MultiLine ? painter.Fonts.Wrap(font, field.Text, size, f.Width - 2 * pad) : [shown];
+            string last = lines[^1];
+            int lineCount = lines.Count;
             float x = pad + painter.Fonts.LineWidth(font, last, size) + 2f;
             float y = field.MultiLine ? pad + (lineCount - 1) * size * FontSet.LineSpacing : (f.Height - size) / 2f;
             var caret = new UiFrame(f.Place(new Vector2(x, y)), f.AxisX, f.AxisY, MathF.Max(2f, 2.5f * ppu), size * 1.05f, ppu);

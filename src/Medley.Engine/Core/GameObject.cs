@@ -60,7 +60,8 @@ public sealed class GameObject
         }
     }
 
-    public IReadOnlyList<Component> Components => components;
+    /// <summary>The components in the order they were added; foreach over it allocates nothing.</summary>
+    public ComponentList Components => new(components);
 
     public void SetActive(bool value)
     {
@@ -211,4 +212,14 @@ public sealed class GameObject
     internal void RemoveComponent(Component c) => components.Remove(c);
 
     public override string ToString() => $"{Name} ({Tag})";
+}
+
+/// <summary>A read-only view of an object's components whose enumerator is a struct (no allocation per loop).</summary>
+public readonly struct ComponentList(List<Component> list) : IReadOnlyList<Component>
+{
+    public int Count => list.Count;
+    public Component this[int index] => list[index];
+    public List<Component>.Enumerator GetEnumerator() => list.GetEnumerator();
+    IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
 }

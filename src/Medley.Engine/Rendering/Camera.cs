@@ -22,12 +22,11 @@ public sealed class Camera : Component
     {
         get
         {
-            // Indexed: read every frame, and enumerating the read-only list would allocate.
             var cams = Runtime.Current.Events.Cameras;
-            for (int i = 0; i < cams.Count; i++)
-                if (cams[i].IsActiveAndEnabled && cams[i].Tag == "MainCamera") return cams[i];
-            for (int i = 0; i < cams.Count; i++)
-                if (cams[i].IsActiveAndEnabled) return cams[i];
+            foreach (var c in cams)
+                if (c.IsActiveAndEnabled && c.Tag == "MainCamera") return c;
+            foreach (var c in cams)
+                if (c.IsActiveAndEnabled) return c;
             return null;
         }
     }

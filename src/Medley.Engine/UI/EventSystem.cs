@@ -74,11 +74,8 @@ public sealed class EventSystem
 
     private static void Prepare(Transform t)
     {
-        // Indexed loops: these run over every interface object each frame, and enumerating the read-only list allocates.
-        var components = t.GameObject.Components;
-        for (int k = 0; k < components.Count; k++)
+        foreach (var comp in t.GameObject.Components)
         {
-            var comp = components[k];
             if (comp is LayoutGroup lg && lg.IsActiveAndEnabled) lg.Apply();
             else if (comp is ScrollRect sr && sr.IsActiveAndEnabled) sr.Place();
         }
@@ -207,10 +204,8 @@ public sealed class EventSystem
 
     private static bool IsTarget(GameObject go)
     {
-        var components = go.Components;
-        for (int k = 0; k < components.Count; k++)
+        foreach (var c in go.Components)
         {
-            var c = components[k];
             if (!c.Enabled) continue;
             if (c is Graphic { RaycastTarget: true } || c is UIButton || c is IPointerDownHandler) return true;
         }

@@ -10,12 +10,15 @@ public sealed class BowlBadge : Component
     public Vector3 Anchor { get; set; }
 
     private Canvas? canvas;
+    private Camera? camera;
 
     protected override void Start() => canvas = GameObject.GetComponentInParent<Canvas>();
 
     protected override void LateUpdate()
     {
-        if (canvas is null || Camera.Main is not { } camera) return;
+        // The camera is kept: looking it up every frame would cost an allocation per badge.
+        if (camera is not { IsAlive: true }) camera = Camera.Main;
+        if (canvas is null || camera is null) return;
         var runtime = GameObject.Runtime;
         var screen = camera.WorldToScreenPoint(Anchor);
         if (!(screen.Z > 0f)) return;

@@ -23,6 +23,15 @@ public static class CampaignBot
 
     public static bool Has(string kind) => Bots.ContainsKey(kind);
 
+    /// <summary>A fresh bot for a kind of stage.</summary>
+    public static bool TryCreate(string kind, out IStageBot bot)
+    {
+        bot = null!;
+        if (!Bots.TryGetValue(kind, out var create)) return false;
+        bot = create();
+        return true;
+    }
+
     /// <summary>Result of one stage played by the bot.</summary>
     public sealed record StageResult(int Index, StageRef Stage, int Moves, float Seconds);
 
@@ -55,6 +64,7 @@ public static class CampaignBot
                 return false;
             }
             float start = host.SimulatedSeconds;
+            CloseOverlays(host);
             int moves = create().Play(host);
             if (!host.RunUntil(() => host.WinPanelShown, (int)(maxSecondsPerStage * 60)))
             {
@@ -74,12 +84,22 @@ public static class CampaignBot
         }
     }
 
+    /// <summary>Taps away a rating prompt or an interstitial, as a player would, so the stage gets the next taps.</summary>
+    public static void CloseOverlays(GameHost host)
+    {
+        for (int i = 0; i < 4 && (host.Runtime.Ads.InterstitialShowing || host.Runtime.RatingPrompt.IsShowing); i++)
+        {
+            host.Tap(new Vector2(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight / 2f));
+            host.Flush(1);
+        }
+    }
+
     /// <summary>Closes any interstitial, presses the win panel's next control and waits for the next stage.</summary>
     public static bool PressNext(GameHost host, int fromIndex)
     {
         for (int attempt = 0; attempt < 4; attempt++)
         {
-            host.RunUntil(() => !host.Runtime.Ads.InterstitialShowing && !host.Runtime.RatingPrompt.IsShowing, 600);
+            CloseOverlays(host);
             if (!host.TapUI("BTN_Next")) return false;
             host.Flush(3);
             if (host.StageIndex == fromIndex + 1) return true;

@@ -18,15 +18,15 @@ public static class GameApps
         },
         [TubeSort.TubeSortApp.Name] = (runtime, _) => TubeSort.TubeSortApp.Fill(runtime),
         [TubeSort.TubeSortApp.EditorName] = (runtime, _) => TubeSort.TubeSortApp.FillEditor(runtime),
+        [Rope.RopeApp.Name] = (runtime, _) => Rope.RopeApp.Fill(runtime),
+        [HoopSort.HoopApp.Name] = (runtime, _) => HoopSort.HoopApp.Fill(runtime),
+        [Parking.ParkingStageKind.KindName] = Parking.ParkingApp.Fill,
         [Bead.BeadApp.Name] = (runtime, _) => Bead.BeadApp.Fill(runtime),
     };
 
     public static IEnumerable<string> Names => Apps.Keys;
 
     public static bool Exists(string app) => Apps.ContainsKey(app);
-
-    /// <summary>Adds a stand-alone flow (puzzle folders call this from <see cref="StageCatalog"/>).</summary>
-    internal static void Register(string name, Action<Runtime, GameHostOptions> fill) => Apps[name] = fill;
 
     internal static void Fill(string app, Runtime runtime, GameHostOptions options)
     {

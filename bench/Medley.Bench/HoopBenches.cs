@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Medley.Game.HoopSort;
+using Medley.Game.Hosting;
+using Medley.Game.Shell;
+
+namespace Medley.Bench;
+
+/// <summary>Timings of the hoop sort: the solver on every shipped stage and a frame of the largest stage in play.</summary>
+public static class HoopBenches
+{
+    [Bench("hoopsort")]
+    public static IEnumerable<BenchResult> All() => [.. SolverPerStage(), StageFrame()];
+
+    /// <summary>Median time to solve each shipped stage from its start, one figure per stage.</summary>
+    public static IEnumerable<BenchResult> SolverPerStage(int runs = 15)
+    {
+        var figures = new List<BenchResult>();
+        foreach (var id in HoopStageKind.ShippedIds())
+        {
+            var board = HoopStageFile.Load(HoopStageKind.PathOf(id)).Board;
+            if (!HoopSolver.Solve(board).IsSolved) throw new InvalidOperationException($"{id} was not solved.");
+            var times = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                var clock = Stopwatch.StartNew();
+                HoopSolver.Solve(board);
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            figures.Add(new BenchResult($"hoopsort.solver.{id}", Stats.Percentile(times, 50), "ms", 50));
+        }
+        return figures;
+    }
+
+    /// <summary>
+    /// Median time of one 60 Hz frame of the stage with the most cups, inside the shell, while the bot plays it
+    /// (presses, lifts, moving spheres and the cups' per-frame recount all included).
+    /// </summary>
+    public static BenchResult StageFrame()
+    {
+        var id = HoopStageKind.ShippedIds().MaxBy(i => HoopStageFile.Load(HoopStageKind.PathOf(i)).Board.CupCount)!;
+        using var host = GameHost.Create(new GameHostOptions
+        {
+            ShellContext = new ShellContext(StageCatalog.CreateRegistry(), [new StageRef("hoopsort", id)]),
+        });
+        host.Frames(10);
+        var bot = new HoopBot(host.Find<GameManager_Sort_it>()!);
+        var times = new List<double>();
+        var clock = new Stopwatch();
+        while (bot.NextCup() is { } cup)
+        {
+            host.TapWorld(HoopBot.PressPoint(cup));
+            for (int f = 0; f < 24; f++)
+            {
+                clock.Restart();
+                host.Frames(1);
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+        }
+        return new BenchResult($"hoopsort.frame.{id}", Stats.Percentile(times, 50), "ms", 0.2);
+    }
+}

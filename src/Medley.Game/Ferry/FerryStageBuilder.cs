@@ -1,0 +1,317 @@
+using Medley.Engine.Physics;
+
+namespace Medley.Game.Ferry;
+
+/// <summary>
+/// Turns a checked <see cref="FerryStage"/> into its scene: the quay with one road per stage road, each with its slot
+/// points, gate or barrier, gate card, room and full markers, press target and starting cars; the ferry on the water
+/// beyond the gates with two way points per road; the stage controller; and the camera framing it all.
+/// </summary>
+public static class FerryStageBuilder
+{
+    private static readonly Color Asphalt = Color.FromHex("#3d405b");
+    private static readonly Color Concrete = Color.FromHex("#d9d2c5");
+    private static readonly Color Water = Color.FromHex("#1c6ea4");
+
+    /// <summary>Builds <paramref name="stage"/> under <paramref name="root"/>; returns the stage controller.</summary>
+    public static ControleGame Build(FerryStage stage, GameObject root)
+    {
+        using (root.Runtime.Lifecycle.BeginBuild())
+        {
+            var count = stage.Roads.Count;
+            var ferryLength = FerryLayout.RoadsWidth(count) + 2.2f;
+            var ferryAt = new Vector3(0, 0, FerryLayout.FerryZ);
+            BuildSurroundings(root.Transform, count, ferryLength);
+            var ferry = ManageFerry.Create(root.Transform, ferryAt, ferryLength, ferryAt + new Vector3(-(ferryLength + 18f), 0, -2.5f));
+
+            var cardMaterials = CarLooks.GateCardMaterials();
+            for (var i = 0; i < count; i++)
+            {
+                BuildRoad(root.Transform, stage, i, ferry, cardMaterials);
+            }
+
+            var controller = new GameObject("ControleGame", root.Transform).AddComponent<ControleGame>(c => c.ferry_script = ferry);
+            FrameCamera(count, ferryLength);
+            return controller;
+        }
+    }
+
+    private static void BuildRoad(Transform parent, FerryStage stage, int index, ManageFerry ferry, Material[] cardMaterials)
+    {
+        var road = stage.Roads[index];
+        var x = FerryLayout.RoadX(index, stage.Roads.Count);
+        var obj = new GameObject($"Road {road.Number}", parent);
+        obj.Transform.LocalPosition = new(x, 0, 0);
+        var t = obj.Transform;
+
+        // The car holder must stay the road's first child: cars that join the road are put there.
+        var holder = new GameObject("Cars", t);
+        for (var slot = 0; slot < road.Cars.Count; slot++)
+        {
+            BuildCar(holder.Transform, road.Cars[slot], slot);
+        }
+
+        var slots = new List<Transform>();
+        for (var slot = 0; slot < FerryLayout.Slots; slot++)
+        {
+            var point = new GameObject($"Slot {slot}", t);
+            point.Transform.LocalPosition = new(0, 0, FerryLayout.SlotZ(slot));
+            slots.Add(point.Transform);
+        }
+
+        var surface = new GameObject("PressTarget", t);
+        surface.Transform.LocalPosition = new(0, 0, FerryLayout.RoadLength / 2);
+        MeshRenderer.Add(surface, MeshFactory.RoundedBox(new(FerryLayout.RoadWidth, 0.04f, FerryLayout.RoadLength), 0.02f),
+            new Material("asphalt", Asphalt) { Glossiness = 0.1f }).CastShadows = false;
+        // The press box lies flush with the road, under the cars, so a tap on a car reaches the car first.
+        surface.AddComponent<BoxCollider>(box =>
+        {
+            box.Size = new(FerryLayout.RoadSpacing, 0.1f, FerryLayout.RoadLength + 0.6f);
+            box.Center = new(0, -0.05f, 0.3f);
+        });
+        var movement = surface.AddComponent<ManageMovement>();
+        BuildSlotLines(t);
+
+        var gate = BuildGate(t);
+        var barrier = BuildBarrier(t);
+        var card = BuildCard(t);
+
+        var beyondGate = new GameObject("Way 0", t);
+        beyondGate.Transform.LocalPosition = new(0, 0, FerryLayout.BeyondGateZ);
+        var aboard = ferry.DeckPoint($"Way 1 road {road.Number}", x);
+
+        var manage = obj.AddComponent<ManageRoads>(r =>
+        {
+            r.cars_type = road.Type;
+            r.road_number = road.Number;
+            r.gate_animator = gate;
+            r.gate_closed = barrier;
+            r.path_to_ferry_pos = [beyondGate.Transform, aboard];
+            r.ferry = ferry.GameObject;
+            r.cars_child = holder;
+            r.position_list = slots;
+            r.ease = Ease.OutQuad;
+            r.duration = stage.Duration;
+            r.cars_control = [Marker(t, "Room", Color.FromHex("#16a34a"), "symbol:check"), Marker(t, "Full", Color.FromHex("#dc2626"), "symbol:close")];
+            r.materials_gate_card = cardMaterials;
+            r.gate_card = card;
+        });
+        movement.my_road_script = manage;
+    }
+
+    private static void BuildCar(Transform holder, CarType type, int slot)
+    {
+        var obj = new GameObject($"{type} {slot}", holder);
+        obj.Transform.LocalPosition = new(0, 0, FerryLayout.DriveInStartZ);
+
+        // The bodies are modelled nose towards +z; the cars face the gate at -z, so that crossing to a road with a
+        // higher number (towards -x) at yaw +90 is driving forwards.
+        var body = new GameObject("Body", obj.Transform);
+        body.Transform.LocalRotation = MathUtil.Yaw(180f);
+        CarModels.Build(type, body.Transform);
+
+        var effect = new GameObject("Effect", obj.Transform);
+        var pad = new Material("highlight pad", CarHighlight.Glow.WithAlpha(0.55f)) { Emission = CarHighlight.Glow.Scaled(0.8f), Transparent = true };
+        var padObj = new GameObject("Pad", effect.Transform);
+        padObj.Transform.LocalPosition = new(0, 0.03f, 0);
+        MeshRenderer.Add(padObj, MeshFactory.RoundedBox(new(CarModels.Width + 0.22f, 0.02f, CarModels.Length + 0.22f), 0.12f), pad).CastShadows = false;
+        effect.AddComponent<CarHighlight>(h => h.renderers = [.. body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)]);
+        effect.SetActive(false);
+
+        obj.AddComponent<BoxCollider>(box =>
+        {
+            box.Size = new(CarModels.Width + 0.1f, CarModels.Height, CarModels.Length);
+            box.Center = new(0, CarModels.Height / 2, 0);
+        });
+        var anim = obj.AddComponent<Animator>();
+        CarClips.Attach(anim, body.Transform);
+        obj.AddComponent<Car>(c =>
+        {
+            c.car_type = type;
+            c.effect = effect;
+            c.ease = Ease.InOutSine;
+        });
+    }
+
+    /// <summary>Faint lines between the slots, so the four places of a road can be counted at a glance.</summary>
+    private static void BuildSlotLines(Transform road)
+    {
+        var paint = new Material("road paint", Color.FromHex("#f1f3f5").WithAlpha(0.5f)) { Transparent = true, Glossiness = 0f };
+        var line = MeshFactory.Box(new(FerryLayout.RoadWidth - 0.3f, 0.01f, 0.05f));
+        for (var slot = 0; slot <= FerryState.Capacity; slot++)
+        {
+            var mark = new GameObject("SlotLine", road);
+            mark.Transform.LocalPosition = new(0, 0.045f, FerryLayout.SlotZ(slot) - FerryLayout.SlotPitch / 2);
+            MeshRenderer.Add(mark, line, paint).CastShadows = false;
+        }
+    }
+
+    /// <summary>A boom gate across the road; its animation controller lifts the boom on "open" and lowers it on "close".</summary>
+    private static Animator BuildGate(Transform road)
+    {
+        var gate = new GameObject("Gate", road);
+        var post = new Material("gate post", Color.FromHex("#495057"));
+        var half = FerryLayout.RoadWidth / 2;
+        Box(gate.Transform, "PostL", new(0.12f, 0.7f, 0.12f), post, new(half, 0.35f, 0));
+        Box(gate.Transform, "PostR", new(0.1f, 0.5f, 0.1f), post, new(-half, 0.25f, 0));
+        var arm = new GameObject("Arm", gate.Transform);
+        arm.Transform.LocalPosition = new(half, 0.58f, 0);
+        Box(arm.Transform, "Boom", new(FerryLayout.RoadWidth, 0.09f, 0.09f),
+            new Material("boom", Color.FromHex("#ff4d5a")) { Texture = "stripes" }, new(-half, 0, 0));
+        var up = MathUtil.FromEulerDegrees(new(0, 0, -78f));
+        var anim = gate.AddComponent<Animator>();
+        anim.On("open", () => arm.Transform.LocalRotateTo(up, 0.45f).SetEase(Ease.OutBack))
+            .On("close", () => arm.Transform.LocalRotateTo(Quaternion.Identity, 0.4f).SetEase(Ease.InOutSine));
+        return anim;
+    }
+
+    /// <summary>The fixed barrier of a spare lane: it never opens.</summary>
+    private static GameObject BuildBarrier(Transform road)
+    {
+        var barrier = new GameObject("Barrier", road);
+        var post = new Material("barrier post", Color.FromHex("#495057"));
+        var half = FerryLayout.RoadWidth / 2;
+        Box(barrier.Transform, "PostL", new(0.12f, 0.6f, 0.12f), post, new(half - 0.06f, 0.3f, 0));
+        Box(barrier.Transform, "PostR", new(0.12f, 0.6f, 0.12f), post, new(-half + 0.06f, 0.3f, 0));
+        var stripes = new Material("barrier", Color.FromHex("#ff4d5a")) { Texture = "stripes" };
+        Box(barrier.Transform, "Rail", new(FerryLayout.RoadWidth, 0.26f, 0.1f), stripes, new(0, 0.42f, 0));
+        barrier.SetActive(false);
+        return barrier;
+    }
+
+    /// <summary>
+    /// The gate card on a small gantry above the gate, tilted towards the camera: the caption on top and, below it, a
+    /// badge for the type's symbol, the same symbol the cars of that type carry on their roofs. A spare lane keeps this
+    /// grey "SPARE" card without a badge; a typed road paints its type on it when it starts.
+    /// </summary>
+    private static MeshRenderer BuildCard(Transform road)
+    {
+        var sign = new GameObject("Sign", road);
+        var post = new Material("sign post", Color.FromHex("#6c757d"));
+        var half = FerryLayout.RoadWidth / 2 + 0.02f;
+        Box(sign.Transform, "PostL", new(0.06f, 1.3f, 0.06f), post, new(half, 0.65f, -0.25f));
+        Box(sign.Transform, "PostR", new(0.06f, 1.3f, 0.06f), post, new(-half, 0.65f, -0.25f));
+        var card = new GameObject("Card", sign.Transform);
+        card.Transform.LocalPosition = new(0, 1.45f, -0.25f);
+        card.Transform.LocalRotation = MathUtil.FromEulerDegrees(new(-55f, 0, 0));
+        var renderer = MeshRenderer.Add(card, MeshFactory.RoundedBox(new(CardWidth, 0.8f, 0.06f), 0.06f),
+            new Material("spare card", CarLooks.SpareCard) { Glossiness = 0.3f });
+
+        // Flat text reads along its own +x seen from its -z side; turned round, it reads left to right from the camera.
+        var caption = new GameObject("Caption", card.Transform);
+        caption.Transform.LocalPosition = new(0, 0.19f, 0.035f);
+        caption.Transform.LocalRotation = MathUtil.Yaw(180f);
+        caption.AddComponent<Text3D>(text =>
+        {
+            text.Text = "SPARE";
+            text.Size = CarLooks.CaptionSize("SPARE", CardWidth - 0.12f);
+            text.Color = Color.FromHex("#495057");
+        });
+
+        var badge = new GameObject("Badge", card.Transform);
+        badge.Transform.LocalPosition = new(0, -0.15f, 0.035f);
+        MeshRenderer.Add(badge, MeshFactory.Box(new(0.38f, 0.38f, 0.02f)), new Material("card badge", Color.FromHex("#2b2d42")) { Glossiness = 0.2f });
+        badge.SetActive(false);
+        return renderer;
+    }
+
+    private const float CardWidth = FerryLayout.RoadWidth + 0.1f;
+
+    /// <summary>A glowing plate at the road's open end: green with a tick for room, red with a cross for full.</summary>
+    private static GameObject Marker(Transform road, string name, Color color, string symbol)
+    {
+        var marker = new GameObject(name, road);
+        marker.Transform.LocalPosition = new(0, 0.05f, FerryLayout.MarkerZ);
+        MeshRenderer.Add(marker, MeshFactory.RoundedBox(new(FerryLayout.RoadWidth - 0.1f, 0.04f, 0.7f), 0.12f),
+            new Material(name + " marker", color) { Emission = color.Scaled(0.25f), Texture = symbol, Glossiness = 0.2f }).CastShadows = false;
+        marker.SetActive(false);
+        return marker;
+    }
+
+    private static void BuildSurroundings(Transform parent, int count, float ferryLength)
+    {
+        var width = MathF.Max(FerryLayout.RoadsWidth(count), ferryLength) + 14f;
+        var quayDepth = FerryLayout.DriveInStartZ + 6f - FerryLayout.QuayEdgeZ;
+        var quay = new GameObject("Quay", parent);
+        quay.Transform.LocalPosition = new(0, -0.15f, FerryLayout.QuayEdgeZ + quayDepth / 2);
+        MeshRenderer.Add(quay, MeshFactory.Box(new(width, 0.3f, quayDepth)), new Material("quay", Concrete) { Glossiness = 0.15f });
+
+        var kerb = new Material("quay edge", Color.FromHex("#f4d35e")) { Glossiness = 0.2f };
+        Box(parent, "QuayEdge", new(width, 0.06f, 0.16f), kerb, new(0, 0.03f, FerryLayout.QuayEdgeZ + 0.08f));
+        var bollard = new Material("bollard", Color.FromHex("#343a40"));
+        for (var i = 0; i <= count; i++)
+        {
+            var b = new GameObject("Bollard", parent);
+            b.Transform.LocalPosition = new(FerryLayout.RoadX(i, count) + FerryLayout.RoadSpacing / 2, 0.14f, FerryLayout.QuayEdgeZ + 0.3f);
+            MeshRenderer.Add(b, MeshFactory.Cylinder(0.09f, 0.28f, 14), bollard);
+        }
+
+        var water = new GameObject("Water", parent);
+        water.Transform.LocalPosition = new(0, -0.32f, FerryLayout.QuayEdgeZ - 30f);
+        MeshRenderer.Add(water, MeshFactory.Plane(width + 80f, 60f), new Material("water", Water) { Glossiness = 0.8f }).CastShadows = false;
+    }
+
+    private static void Box(Transform parent, string name, Vector3 size, Material material, Vector3 position)
+    {
+        var part = new GameObject(name, parent);
+        part.Transform.LocalPosition = position;
+        MeshRenderer.Add(part, MeshFactory.Box(size), material);
+    }
+
+    /// <summary>
+    /// Aims the shell's main camera down over the quay so that the ferry, every gate card and every open end fit on
+    /// the portrait screen, clear of the caption at the top and the banner at the bottom; sets the sky and light.
+    /// </summary>
+    private static void FrameCamera(int count, float ferryLength)
+    {
+        if (GameObject.FindObjectOfType<SceneLook>() is { } look)
+        {
+            look.BackgroundTop = Color.FromHex("#74c0fc");
+            look.BackgroundBottom = Color.FromHex("#e7f5ff");
+            look.Ambient = new(0.5f, 0.52f, 0.58f);
+            look.ShadowStrength = 0.35f;
+        }
+
+        if (Camera.Main is not { } camera) return;
+        var halfWidth = MathF.Max(FerryLayout.RoadsWidth(count), ferryLength) / 2;
+        Vector3[] corners =
+        [
+            new(-halfWidth, 0, FerryLayout.MarkerZ + 0.4f), new(halfWidth, 0, FerryLayout.MarkerZ + 0.4f),
+            new(-halfWidth, 0, FerryLayout.FerryZ - FerryModel.Beam / 2), new(halfWidth, 0, FerryLayout.FerryZ - FerryModel.Beam / 2),
+            new(-halfWidth, 2.9f, FerryLayout.FerryZ - 0.6f), new(halfWidth, 2.9f, FerryLayout.FerryZ - 0.6f),
+        ];
+        const float pitch = 58f * MathUtil.Deg2Rad;
+        var forward = new Vector3(0, -MathF.Sin(pitch), -MathF.Cos(pitch));
+        camera.FieldOfView = 40f;
+        var runtime = camera.GameObject.Runtime;
+        float w = Math.Max(runtime.ScreenWidth, 1), h = Math.Max(runtime.ScreenHeight, 1);
+        var scale = h / 960f;
+        var bandCentre = (118f * scale + h - 130f * scale) / 2;
+        var middle = (FerryLayout.MarkerZ + FerryLayout.FerryZ - FerryModel.Beam / 2) / 2;
+        for (var distance = 8f; distance < 80f; distance += 0.25f)
+        {
+            // Slide the view along the quay until the picture sits in the middle of the band between caption and banner.
+            var target = new Vector3(0, 0, middle);
+            var unitsPerPixel = 2 * distance * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2) / h / MathF.Sin(pitch);
+            for (var step = 0; step < 8; step++)
+            {
+                Aim(camera, target, forward, distance);
+                var ys = corners.Select(corner => camera.WorldToScreenPoint(corner).Y).ToList();
+                var low = (ys.Min() + ys.Max()) / 2 - bandCentre;
+                if (MathF.Abs(low) < 0.5f) break;
+                target.Z += low * unitsPerPixel;
+            }
+
+            if (corners.All(corner => Fits(camera.WorldToScreenPoint(corner), w, h, scale))) return;
+        }
+    }
+
+    private static void Aim(Camera camera, Vector3 target, Vector3 forward, float distance)
+    {
+        camera.Transform.Position = target - forward * distance;
+        camera.Transform.LookAt(target);
+    }
+
+    private static bool Fits(Vector3 screen, float w, float h, float scale) =>
+        screen.Z > 0 && screen.X >= 14f * scale && screen.X <= w - 14f * scale && screen.Y >= 118f * scale && screen.Y <= h - 130f * scale;
+}

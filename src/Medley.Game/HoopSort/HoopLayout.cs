@@ -1,0 +1,87 @@
+namespace Medley.Game.HoopSort;
+
+/// <summary>
+/// Where things stand on the table: cups in rows (the back row first, each row left to right and centred), the
+/// sphere heights of a stack, the cups' collider, and a camera that frames it all on a portrait screen.
+/// </summary>
+public static class HoopLayout
+{
+    /// <summary>Physics layer of the cups' colliders; the stage manager casts against this layer only.</summary>
+    public const int CupsLayerIndex = 8;
+    public const int CupsLayerMask = 1 << CupsLayerIndex;
+
+    public const float CupPitch = 1.05f;
+    public const float RowPitch = 2.0f;
+
+    /// <summary>The collider covers the cup and the full column of four spheres above it, so a tap on a sphere counts.</summary>
+    public static readonly Vector3 CupColliderSize = new(0.8f, 2.0f, 0.8f);
+    public static readonly Vector3 CupColliderCenter = new(0, 1.0f, 0);
+
+    /// <summary>Camera pitch below the horizon, in degrees: steep enough that no stack hides the row behind it.</summary>
+    public const float CameraPitch = 55f;
+    public const float CameraFieldOfView = 40f;
+
+    /// <summary>World height of the sphere in <paramref name="slot"/> (0 = bottom) of a cup standing at height 0.</summary>
+    public static float SphereHeight(int slot) =>
+        GameManager_Sort_it.BottomHeight + GameManager_Sort_it.StackPitch * slot;
+
+    /// <summary>Cups per row, back row first: one row up to four cups, then as many rows of at most four as needed.</summary>
+    public static int[] RowSizes(int cups)
+    {
+        if (cups <= 0) return [];
+        int rows = (cups + 3) / 4;
+        var sizes = new int[rows];
+        for (int r = 0; r < rows; r++) sizes[r] = cups / rows + (r < cups % rows ? 1 : 0);
+        return sizes;
+    }
+
+    public static Vector3[] CupPositions(int cups)
+    {
+        var rows = RowSizes(cups);
+        var positions = new List<Vector3>(cups);
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float z = ((rows.Length - 1) / 2f - r) * RowPitch;
+            for (int i = 0; i < rows[r]; i++)
+                positions.Add(new Vector3((i - (rows[r] - 1) / 2f) * CupPitch, 0, z));
+        }
+        return [.. positions];
+    }
+
+    /// <summary>
+    /// Aims <paramref name="camera"/> down at <see cref="CameraPitch"/> from the front, as close as it can be with
+    /// every point in view, leaving room at the top and bottom of the screen for the interface.
+    /// </summary>
+    public static void Frame(Camera camera, IReadOnlyList<Vector3> points, float aspect)
+    {
+        float pitch = CameraPitch * MathUtil.Deg2Rad;
+        var forward = new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch));
+        var up = new Vector3(0, MathF.Cos(pitch), MathF.Sin(pitch));
+        var right = Vector3.UnitX;
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var centre = (min + max) / 2;
+
+        camera.FieldOfView = CameraFieldOfView;
+        float tanV = MathF.Tan(CameraFieldOfView * MathUtil.Deg2Rad / 2);
+        float tanH = tanV * aspect;
+        // The caption sits at the top and the banner at the bottom: keep the scene in the middle of the screen.
+        const float fillV = 0.72f, fillH = 0.88f;
+        float distance = 0f;
+        foreach (var p in points)
+        {
+            var d = p - centre;
+            float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up), z = Vector3.Dot(d, forward);
+            distance = MathF.Max(distance, MathF.Abs(x) / (tanH * fillH) - z);
+            distance = MathF.Max(distance, MathF.Abs(y) / (tanV * fillV) - z);
+        }
+        camera.Transform.Position = centre - forward * distance;
+        camera.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+    }
+}

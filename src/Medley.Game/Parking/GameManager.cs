@@ -1,0 +1,66 @@
+using Medley.Game.Ferry;
+using Medley.Game.Shell;
+
+namespace Medley.Game.Parking;
+
+/// <summary>
+/// The parking stage's referee: counts the cars still in play every frame and, the first frame none is left, sends
+/// the ferry off and reports the win to the in-game interface one second later.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string LevelKey = "Level";
+
+    public int TotalCars;
+    public GameObject? WinUI;
+    public GameObject? GameUI;
+    public GameObject? Cam;
+    public int CurrentLevel;
+    public bool LevelCompleted;
+    public bool isActive;
+
+    protected override void Start()
+    {
+        var runtime = GameObject.Runtime;
+        WinUI = GameObject.FindWithTag("winui");
+        GameUI = GameObject.FindWithTag("ingame");
+        Cam = Camera.Main?.GameObject;
+        TotalCars = runtime.Scenes.CountWithTag("Player");
+        isActive = false;
+        CurrentLevel = runtime.Prefs.GetInt(LevelKey, 0);
+    }
+
+    protected override void Update()
+    {
+        TotalCars = GameObject.Runtime.Scenes.CountWithTag("Player");
+        if (TotalCars != 0)
+            return;
+        LevelCompleted = true;
+        if (!isActive)
+            GameWin();
+    }
+
+    /// <summary>Starts the win, once: the ferry leaves now and the win panel is asked for a second later.</summary>
+    public void GameWin()
+    {
+        isActive = true;
+        if (GameObject.FindObjectOfType<ManageFerry>() is { } ferry && ferry.GetComponent<Animator>() is { } anim)
+            anim.SetTrigger("leave");
+        else
+            GameObject.Runtime.Log.Warn("The parking stage has no ferry to send off; the win is reported all the same.");
+        StartRoutine(win_panel());
+    }
+
+    public IEnumerator win_panel()
+    {
+        yield return Wait.Seconds(1f);
+        if (GameObject.FindObjectOfType<Manage_UI_General>() is { } ui)
+            ui.show_win_panel();
+        else
+            GameObject.Runtime.Log.Warn("No in-game interface to show the parking win on.");
+    }
+
+    public void LoadMenu() => GameObject.Runtime.Scenes.Load(ParkingApp.MenuScene);
+
+    public void RetryLevel() => GameObject.Runtime.Scenes.Load(ParkingApp.GameScene);
+}

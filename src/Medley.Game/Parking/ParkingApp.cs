@@ -1,0 +1,134 @@
+using Medley.Engine.Navigation;
+using Medley.Engine.Physics;
+using Medley.Game.Hosting;
+using Medley.Game.Shell;
+using Medley.Game.Stages;
+using Medley.Game.Ui;
+
+namespace Medley.Game.Parking;
+
+/// <summary>
+/// The parking puzzle on its own (<c>--app parking</c>): a "Menu" scene with the stored stage number and a play
+/// control, and a "Game" scene that plays the stage of the stored number with its own small in-game and win panels.
+/// </summary>
+public static class ParkingApp
+{
+    public const string MenuScene = "Menu";
+    public const string GameScene = "Game";
+
+    public const string MoreGamesAddress = "https://medley-puzzles.example/more-games";
+    public const string RateAddress = "https://medley-puzzles.example/rate/parking-escape";
+
+    internal static void Fill(Runtime runtime, GameHostOptions options)
+    {
+        runtime.Scenes.Register(MenuScene, _ => BuildMenu());
+        runtime.Scenes.Register(GameScene, _ => BuildGame(runtime));
+    }
+
+    private static Camera World(Color top, Color bottom)
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0f, 9f, 9f);
+        cam.Transform.LookAt(Vector3.Zero);
+        var camera = cam.AddComponent<Camera>();
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)), Vector3.UnitY);
+        sun.AddComponent<Light>();
+        new GameObject("Look").AddComponent<SceneLook>(l => { l.BackgroundTop = top; l.BackgroundBottom = bottom; });
+        return camera;
+    }
+
+    private static void BuildMenu()
+    {
+        var cam = World(Color.FromHex("#7bdff2"), Color.FromHex("#eff7f6"));
+        BuildMenuBackdrop(cam);
+
+        var canvas = UiKit.Canvas("Menu UI");
+        var root = canvas.Transform;
+        var menu = canvas.GameObject.AddComponent<MenuManager>(m =>
+        {
+            m.MoreGamesURL = MoreGamesAddress;
+            m.RateUsURL = RateAddress;
+        });
+        var card = UiKit.Image("Card", root, new(0.5f, 0.5f), new(440, 520), new(0, 40), Theme.Glass, radius: 36);
+        card.Shadow = true;
+        UiKit.Text("Title", card.Transform, new(0.5f, 1f), new(400, 70), new(0, -60), "PARKING ESCAPE", 42, Theme.Ink);
+        menu.LevelText = UiKit.Text("LevelText", card.Transform, new(0.5f, 1f), new(400, 44), new(0, -125), "Current Level : 1", 28, Theme.Ink, bold: false);
+        UiKit.Button("BTN_Play", card.Transform, new(0.5f, 0.5f), new(300, 90), new(0, -10), "PLAY", menu.LoadGame, Theme.Good, icon: "next", fontSize: 38);
+        UiKit.Button("BTN_MoreGames", card.Transform, new(0.5f, 0f), new(300, 66), new(0, 130), "MORE GAMES", menu.MoreGames, Theme.Sky, fontSize: 28);
+        UiKit.Button("BTN_RateUs", card.Transform, new(0.5f, 0f), new(300, 66), new(0, 50), "RATE US", menu.RateUs, Theme.Gold, icon: "star", fontSize: 28);
+        var toast = UiKit.Text("Toast", root, new(0.5f, 0f), new(460, 50), new(0, 120), "", 24, Theme.AccentDark);
+        toast.RaycastTarget = false;
+        menu.Toast = toast;
+    }
+
+    /// <summary>A small lot behind the menu, with a car driving round to the far corner.</summary>
+    private static void BuildMenuBackdrop(Camera cam)
+    {
+        var layout = new ParkingLayout(6, 6);
+        var backdrop = new GameObject("Backdrop");
+        ParkingLooks.Ground(backdrop.Transform, layout);
+        var car = new ParkingCar(1, 0, 0, 2, ParkingAxis.Horizontal, +1);
+        var obj = new GameObject("Menu Car", backdrop.Transform);
+        float rx = layout.HalfWidth + ParkingLayout.RingOffset, rz = layout.HalfHeight + ParkingLayout.RingOffset;
+        obj.Transform.Position = new Vector3(-rx, ParkingLayout.PivotHeight, rz);
+        ParkingLooks.Car(obj.Transform, car);
+        var destination = new GameObject("Menu Car Destination", backdrop.Transform);
+        destination.Transform.Position = new Vector3(rx, ParkingLayout.PivotHeight, -rz);
+        obj.AddComponent<NavAgent>(a => a.MaxSpeed = 1.2f);
+        obj.AddComponent<AlControl>(a => a.Des = destination);
+        cam.Transform.Position = new Vector3(0f, 9.5f, 10.5f);
+        cam.Transform.LookAt(Vector3.Zero);
+    }
+
+    private static void BuildGame(Runtime runtime)
+    {
+        World(Color.FromHex("#8fd3ff"), Color.FromHex("#e9f6ff"));
+        BuildGameInterface(out var problem);
+        var root = new GameObject("Stage");
+        int level = runtime.Prefs.GetInt(GameManager.LevelKey, 0);
+        var ids = ParkingStageKind.ShippedIds();
+        string id = ids.Count == 0 ? "park-01" : ids[Math.Clamp(level, 0, ids.Count - 1)];
+        try
+        {
+            ParkingStageBuilder.Build(ParkingStageKind.Load(id), root);
+        }
+        catch (StageFileException e)
+        {
+            GameObject.Destroy(root);
+            runtime.Log.Error(e.Message);
+            problem.Text = e.Message;
+            problem.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The stand-alone in-game panel ("ingame": menu and retry) and win panel ("winui"), run by the shared interface.</summary>
+    private static void BuildGameInterface(out UIText problem)
+    {
+        var canvas = UiKit.Canvas("Parking UI", sortOrder: 10);
+        var root = canvas.Transform;
+        var ui = canvas.GameObject.AddComponent<Manage_UI_General>();
+        GameManager? Referee() => GameObject.FindObjectOfType<GameManager>();
+
+        var ingame = UiKit.Fill("InGame", root).GameObject;
+        ingame.Tag = "ingame";
+        ui.ingame_panel = ingame;
+        var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
+        pill.RaycastTarget = false;
+        ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL 1", 34, Theme.Ink);
+        UiKit.Button("BTN_Menu", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", () => Referee()?.LoadMenu(), Theme.Sky, icon: "home");
+        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", () => Referee()?.RetryLevel(), Theme.Sky, icon: "retry");
+        problem = UiKit.Text("Problem", ingame.Transform, new(0.5f, 0.5f), new(480, 300), Vector2.Zero, "", 20, Theme.AccentDark, bold: false);
+        problem.GameObject.SetActive(false);
+
+        var win = UiKit.Fill("WinPanel", root).GameObject;
+        win.Tag = "winui";
+        win.AddComponent<UIImage>().Color = Theme.Dim;
+        var card = UiKit.Image("Card", win.Transform, new(0.5f, 0.5f), new(420, 400), Vector2.Zero, Theme.Paper, radius: 36);
+        ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -70), "LEVEL 1", 44, Theme.Ink);
+        UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -130), "LOT CLEARED!", 34, Theme.Good);
+        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 130), "PLAY AGAIN", () => Referee()?.RetryLevel(), Theme.Good, icon: "retry");
+        UiKit.Button("BTN_Menu_Win", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "MENU", () => Referee()?.LoadMenu(), Theme.Sky, icon: "home");
+        ui.win_panel = win;
+    }
+}

@@ -1,0 +1,71 @@
+using Medley.Game.Bots;
+using Medley.Game.Hosting;
+
+namespace Medley.Game.Rope;
+
+/// <summary>
+/// Plays a rope stage through pointer taps: the planner's moves from the pins' sockets to the file's target, each as a
+/// tap on the pin, a wait for its rise, and a tap on the socket it goes to. A placement on the way can already leave
+/// every rope free; the stage is then won early and the bot stops there.
+/// </summary>
+public sealed class RopeBot : IStageBot
+{
+    private const int MaxFramesPerWait = 60 * 10;
+
+    public string Kind => "rope";
+
+    /// <summary>Plays the running stage's moves; returns how many were made (the caller waits for the win).</summary>
+    public int Play(GameHost host)
+    {
+        if (!host.RunUntil(() => Root(host) is { } r && r.Pins.All(p => p.speed == 5), MaxFramesPerWait))
+            throw new InvalidOperationException("no rope stage came up");
+        var root = Root(host)!;
+        var watcher = root.GameObject.GetComponentInChildren<decider>()!;
+        int made = 0;
+        foreach (var move in RopePlanner.Plan(root.Placement(), root.Stage.Target, root.Stage.Sockets.Count))
+        {
+            if (!Make(host, root, watcher, move)) break;
+            made++;
+        }
+        return made;
+    }
+
+    private static RopeStageRoot? Root(GameHost host) => host.Find<RopeStageRoot>() is { IsAlive: true, IsActiveAndEnabled: true } r ? r : null;
+
+    /// <summary>Makes one move; false when the stage was won before the pin could be lifted.</summary>
+    private static bool Make(GameHost host, RopeStageRoot root, decider watcher, RopeMove move)
+    {
+        var pin = root.Pins[move.Pin];
+        var socket = root.Sockets[move.Socket];
+        Await(host, watcher, () => root.Pins.All(p => p.IsResting), $"pins to settle before moving {pin.Name}");
+        if (watcher.game_end) return false;
+        Tap(host, RopeStageRoot.TapPointOf(pin));
+        Await(host, watcher, () => pin.IsHovering, $"{pin.Name} to rise");
+        if (watcher.game_end && !pin.IsHovering) return false;
+        Tap(host, RopeStageRoot.TapPointOf(socket));
+        Await(host, watcher, () => pin.IsResting && root.SocketOf(pin) == move.Socket, $"{pin.Name} to settle in socket {move.Socket}");
+        return true;
+    }
+
+    /// <summary>
+    /// Taps a world point. An advertisement or the rating prompt takes the first press, as it would a player's, so
+    /// the bot closes it with a press of its own first.
+    /// </summary>
+    private static void Tap(GameHost host, Vector3 world)
+    {
+        var runtime = host.Runtime;
+        for (int i = 0; i < 4 && (runtime.Ads.InterstitialShowing || runtime.RatingPrompt.IsShowing); i++)
+        {
+            host.Script.Tap(new Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight / 2f));
+            host.Flush();
+        }
+        host.TapWorld(world);
+        host.Flush();
+    }
+
+    private static void Await(GameHost host, decider watcher, Func<bool> done, string what)
+    {
+        if (!host.RunUntil(() => done() || watcher.game_end, MaxFramesPerWait) && !watcher.game_end)
+            throw new InvalidOperationException($"rope bot: gave up waiting for {what}");
+    }
+}

@@ -1,0 +1,36 @@
+using Medley.Game.Shell;
+using Medley.Game.Stages;
+
+namespace Medley.Game.Rope;
+
+/// <summary>
+/// Rope stages in the campaign. They are placed in the shell scene inactive, under a root that carries
+/// <see cref="Tangle_detect"/>, and built when the shell switches that root on.
+/// </summary>
+public sealed class RopeStageKind : IStageKind
+{
+    public string Name => "rope";
+
+    public bool PlacedInScene => true;
+
+    public bool Exists(string id) => IsPlainId(id) && File.Exists(RopeStageFile.PathOf(id));
+
+    public void Build(string id, GameObject root) => RopeBuilder.Build(Load(id), root);
+
+    public int? Par(string id)
+    {
+        var stage = Load(id);
+        return RopePlanner.Plan(stage.Start, stage.Target, stage.Sockets.Count).Count;
+    }
+
+    /// <exception cref="StageFileException">The stage id or its file is unusable.</exception>
+    public static RopeStage Load(string id)
+    {
+        var path = RopeStageFile.PathOf(id);
+        if (!IsPlainId(id)) throw new StageFileException(path, $"'{id}' is not a stage id (letters, digits and '-')");
+        return RopeStageFile.Load(path);
+    }
+
+    // Ids become file names: keep them from reaching outside the stage folder.
+    private static bool IsPlainId(string id) => id.Length > 0 && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
+}

@@ -1,0 +1,151 @@
+#pragma warning disable CS8981 // the rope puzzle's components keep their lower-case contract names
+using Medley.Engine.Physics;
+
+namespace Medley.Game.Rope;
+
+/// <summary>
+/// One pin's motion: rest, rise to hover height (0.9 up), sideways travel at hover height, descent into a free socket.
+/// A tap lifts it; the lifted pin is sent by a socket tap or, in the same press as the lift, by dragging sideways.
+/// Every frame runs the drag, release, travel, descent and rise blocks in that order, each on the flags the blocks
+/// before it left, so an order given by one block is carried out from the same frame.
+/// </summary>
+public sealed class moveup : Component
+{
+    public bool up;
+    public bool keepmoveing;
+    public bool dragon;
+    public bool swiped;
+    public RaycastHit down;
+    public Vector3 upvalue;
+    public Vector3 downvalue;
+    public Vector3 xmove;
+    public Vector3 presentpos;
+    public Vector3 droppos;
+    public selecter? selecter;
+    public decider? decider;
+    public bool upp;
+    public bool downn;
+    public int speed;
+
+    /// <summary>Standing in a socket with no motion under way: the only state in which a tap lifts the pin.</summary>
+    public bool IsResting => up && !upp && !downn && !keepmoveing;
+
+    /// <summary>Risen and waiting at hover height for a drop order.</summary>
+    public bool IsHovering => !up && !upp && !downn && !keepmoveing;
+
+    protected override void Start()
+    {
+        speed = 5;
+        upvalue = Transform.Position + new Vector3(0f, 0.9f, 0f);
+        decider = GameObject.Find("ropedecider")?.GetComponent<decider>();
+        selecter = GameObject.Find("Main Camera")?.GetComponent<selecter>();
+        up = true;
+        keepmoveing = false;
+        dragon = false;
+    }
+
+    /// <summary>Lift request: starts the rise when the pin may be lifted, and tells the tangle watcher a pin is in the air.</summary>
+    public void movetop()
+    {
+        if (!up) return;
+        presentpos = Transform.Position;
+        upp = true;
+        dragon = true;
+        decider?.lefteed();
+    }
+
+    /// <summary>Drop order: travel sideways to the x of the target, then look below.</summary>
+    public void dropdown(float x, float y, float z)
+    {
+        // Only this pin's own selection is released: a pin re-sent while it waits must not drop another pin's selection.
+        if (selecter is { IsAlive: true } s && s.lefted == GameObject) s.lefted = null;
+        var pos = Transform.Position;
+        xmove = new Vector3(x, pos.Y, pos.Z);
+        dragon = false;
+        keepmoveing = true;
+    }
+
+    public void dropdown(Vector3 target) => dropdown(target.X, target.Y, target.Z);
+
+    /// <summary>End of travel: the pin counts as liftable again and forgets its lift point and drag target.</summary>
+    public void reseting()
+    {
+        up = true;
+        keepmoveing = false;
+        dragon = false;
+        swiped = false;
+        presentpos = Vector3.Zero;
+        droppos = Vector3.Zero;
+    }
+
+    protected override void Update()
+    {
+        Drag();
+        Release();
+        Travel();
+        Descend();
+        Rise();
+    }
+
+    private void Drag()
+    {
+        if (!Input.PointerHeld || upp || !dragon) return;
+        bool seen = RopeRays.Down(this, 10f, out down);
+        float step = Math.Clamp(Input.GetAxis("Mouse X") * 5f * 0.017453292f, -0.5f, 0.5f);
+        var pos = Transform.Position;
+        pos.X = Math.Clamp(pos.X + step, -2.5f, 2.5f);
+        Transform.Position = pos;
+        if (pos.X == presentpos.X) return;
+        swiped = true;
+        if (!seen) droppos = presentpos;
+        else if (down.GameObject!.Tag == "drop") droppos = down.Transform!.Position;
+    }
+
+    private void Release()
+    {
+        if (!Input.PointerUp) return;
+        dragon = false;
+        if (swiped) dropdown(droppos);
+    }
+
+    private void Travel()
+    {
+        // Sideways travel waits for a rise still under way, so a quick second tap never pulls the pin off its path.
+        if (!keepmoveing || upp) return;
+        var pos = Transform.Position;
+        pos.X = MathUtil.MoveTowards(pos.X, xmove.X, speed * Time.DeltaTime);
+        Transform.Position = pos;
+        if (pos.X != xmove.X) return;
+        bool seen = RopeRays.Down(this, 10f, out down);
+        // Only a free socket takes the pin; over a pin, the bare board or nothing it goes back to where it was lifted.
+        if (!seen || down.GameObject!.Tag != "drop")
+        {
+            dropdown(presentpos);
+            return;
+        }
+        downvalue = pos - new Vector3(0f, 0.9f, 0f);
+        downn = true;
+        reseting();
+    }
+
+    private void Descend()
+    {
+        if (!downn) return;
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, downvalue, speed * Time.DeltaTime);
+        if (Transform.Position != downvalue) return;
+        downn = false;
+        downvalue = Vector3.Zero;
+        xmove = Vector3.Zero;
+        upvalue = Transform.Position + new Vector3(0f, 0.9f, 0f);
+        decider?.dropeed();
+    }
+
+    private void Rise()
+    {
+        if (!upp) return;
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, upvalue, speed * Time.DeltaTime);
+        if (Transform.Position != upvalue) return;
+        upp = false;
+        up = false;
+    }
+}

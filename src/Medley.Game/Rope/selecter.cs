@@ -1,0 +1,52 @@
+#pragma warning disable CS8981 // the rope puzzle's components keep their lower-case contract names
+using Medley.Engine.Physics;
+
+namespace Medley.Game.Rope;
+
+/// <summary>
+/// Tap selection, on the object named "Main Camera": a tap on a resting pin selects and lifts it; a later tap on a
+/// free socket sends the selected pin there. Both looks run in the frame of the press, through rays of length 20.
+/// </summary>
+public sealed class selecter : Component
+{
+    public GameObject? lefted;
+    public RaycastHit hit;
+
+    protected override void Update()
+    {
+        if (!Input.PointerDown || Input.PointerOverUI) return;
+        if (Camera.Main is not { } cam) return;
+        var ray = cam.ScreenPointToRay(Input.PointerPosition);
+        if (lefted is { IsAlive: false }) lefted = null;
+
+        if (RopeRays.Cast(ray, 20f, out hit) && lefted is null && hit.GameObject!.Tag == "pin"
+            && hit.GameObject.GetComponent<moveup>() is { IsResting: true } pin)
+        {
+            // A pin already on the move ignores taps: a second motion would pull it off its rest, hover, rest path.
+            lefted = hit.GameObject;
+            pin.movetop();
+        }
+
+        if (RopeRays.Cast(ray, 20f, out hit) && lefted is not null && hit.GameObject!.Tag == "drop" && !IsTaken(hit.GameObject))
+        {
+            var socket = hit.GameObject.Transform.Position;
+            lefted.GetComponent<moveup>()!.dropdown(socket.X, socket.Y, socket.Z);
+            lefted = null;
+        }
+    }
+
+    /// <summary>Clears the selection (for a control of the stage).</summary>
+    public void resetting() => lefted = null;
+
+    /// <summary>A socket holds a pin when one rests there or is on its way down into it.</summary>
+    private bool IsTaken(GameObject socket)
+    {
+        float x = socket.Transform.Position.X;
+        foreach (var pin in GameObject.FindObjectsOfType<moveup>())
+        {
+            if (pin.GameObject == lefted) continue;
+            if ((pin.IsResting || pin.downn) && MathF.Abs(pin.Transform.Position.X - x) < 0.01f) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Medley.Engine;
+using Medley.Engine.Audio;
+using Medley.Engine.Core;
+using Medley.Engine.Rendering;
+using Medley.Engine.Services;
+using Medley.Game.Hosting;
+using Medley.Game.Parking;
+
+namespace Medley.Game.Tests.Parking;
+
+/// <summary>The parking puzzle's stand-alone flow: its menu, its pages and the scene change to the game.</summary>
+public class MenuTests
+{
+    private static GameHost Menu(RecordingBrowser? browser = null)
+    {
+        Medley.Game.Shell.StageCatalog.CreateRegistry();
+        var host = GameHost.Create(new GameHostOptions { App = ParkingStageKind.KindName, Browser = browser });
+        host.Frames(2);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(null, "Current Level : 1")]
+    [InlineData(0, "Current Level : 1")]
+    [InlineData(4, "Current Level : 5")]
+    public void Caption_ShowsTheStoredLevelPlusOne(int? stored, string caption)
+    {
+        using var host = Menu();
+        if (stored is int level)
+        {
+            host.Runtime.Prefs.SetInt("Level", level);
+            host.Runtime.Scenes.Load(ParkingApp.MenuScene);
+            host.Frames(2);
+        }
+        Assert.Equal(caption, host.Find<MenuManager>()!.LevelText!.Text);
+    }
+
+    [Fact]
+    public void Pages_OpenTheirOwnAddresses()
+    {
+        var browser = new RecordingBrowser();
+        using var host = Menu(browser);
+        Assert.True(host.TapUI("BTN_MoreGames"));
+        host.Flush(1);
+        Assert.True(host.TapUI("BTN_RateUs"));
+        host.Flush(1);
+        Assert.Equal([ParkingApp.MoreGamesAddress, ParkingApp.RateAddress], browser.Opened);
+    }
+
+    [Fact]
+    public void PageWithoutABrowser_IsToldInAToastAndTheLog_AndTheMenuGoesOn()
+    {
+        using var host = Menu(new RecordingBrowser { Succeeds = false });
+        host.Find<MenuManager>()!.RateUs();
+        Assert.NotNull(host.FindUI("Toast"));
+        Assert.Contains(host.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(ParkingApp.RateAddress));
+        host.Seconds(3f);
+        Assert.Null(host.FindUI("Toast"));
+        Assert.True(host.TapUI("BTN_Play"));
+    }
+
+    [Fact]
+    public void Play_LoadsTheGameScene_WithTheFirstStage_AndItsTaggedPanels()
+    {
+        using var host = Menu();
+        Assert.True(host.TapUI("BTN_Play"));
+        host.Flush(3);
+        Assert.Equal(ParkingApp.GameScene, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal("park-01", host.Find<ParkingLotView>()!.Stage.Id);
+        var referee = host.Find<GameManager>()!;
+        Assert.Equal("ingame", referee.GameUI!.Tag);
+        referee.LoadMenu();
+        host.Frames(1);
+        Assert.Equal(ParkingApp.MenuScene, host.Runtime.Scenes.ActiveScene.Name);
+    }
+}

@@ -22,11 +22,12 @@ public sealed class Camera : Component
     {
         get
         {
+            // Indexed loops: foreach over the read-only list would box an enumerator on every call.
             var cams = Runtime.Current.Events.Cameras;
-            foreach (var c in cams)
-                if (c.IsActiveAndEnabled && c.Tag == "MainCamera") return c;
-            foreach (var c in cams)
-                if (c.IsActiveAndEnabled) return c;
+            for (int i = 0; i < cams.Count; i++)
+                if (cams[i].IsActiveAndEnabled && cams[i].Tag == "MainCamera") return cams[i];
+            for (int i = 0; i < cams.Count; i++)
+                if (cams[i].IsActiveAndEnabled) return cams[i];
             return null;
         }
     }

@@ -64,8 +64,9 @@ public sealed partial class PhysicsWorld
             rb.HasMoveTarget = false;
             rb.HasRotationTarget = false;
         }
-        if (rb.Drag > 0f && j.IsActive) j.Velocity = (Vector3)j.Velocity * MathF.Max(0f, 1f - rb.Drag * dt);
-        if (rb.AngularDrag > 0f && j.IsActive) j.AngularVelocity = (Vector3)j.AngularVelocity * MathF.Max(0f, 1f - rb.AngularDrag * dt);
+        // Drag goes through Jitter's own damping: writing the velocity every step would keep the body from sleeping.
+        var damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+        if (j.Damping != damping) j.Damping = damping;
         body.StepStartVelocity = j.Velocity;
     }
 

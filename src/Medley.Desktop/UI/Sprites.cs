@@ -41,7 +41,47 @@ public static class Sprites
         ["sound"] = p => MathF.Min(Speaker(p), MathF.Min(Arc(p - new Vector2(0.05f, 0), 0.42f, 0.08f, -0.85f, 0.85f), Arc(p - new Vector2(0.05f, 0), 0.72f, 0.08f, -0.85f, 0.85f))),
         ["sound_off"] = p => MathF.Min(Speaker(p), MathF.Min(Segment(p, new(0.3f, 0.3f), new(0.85f, -0.3f), 0.09f), Segment(p, new(0.3f, -0.3f), new(0.85f, 0.3f), 0.09f))),
         ["settings"] = Gear,
+        ["hexagon"] = p => Polygon(p, RegularPoints(6, 0.92f, MathF.PI / 2f), 0.06f),
+        ["drop"] = p => MathF.Min(Circle(p - new Vector2(0, -0.25f), 0.6f), Polygon(p, [new(0, 0.95f), new(-0.56f, -0.05f), new(0.56f, -0.05f)], 0.04f)),
+        ["ring"] = p => MathF.Abs(Circle(p, 0.7f)) - 0.2f,
+        ["bolt"] = p => Polygon(p, [new(0.2f, 0.95f), new(-0.55f, -0.1f), new(-0.05f, -0.1f), new(-0.25f, -0.95f), new(0.55f, 0.15f), new(0.05f, 0.15f)], 0.04f),
+        ["leaf"] = p => MathF.Max(Circle(p - new Vector2(0.45f, -0.45f), 1.05f), Circle(p - new Vector2(-0.45f, 0.45f), 1.05f)),
+        ["spade"] = p => MathF.Min(Heart(new Vector2(p.X, 0.2f - p.Y) / 0.75f) * 0.75f, Polygon(p, [new(0, -0.1f), new(-0.3f, -0.9f), new(0.3f, -0.9f)], 0.04f)),
+        ["club"] = p => MathF.Min(MathF.Min(Circle(p - new Vector2(0, 0.42f), 0.36f), MathF.Min(Circle(p - new Vector2(-0.42f, -0.12f), 0.36f), Circle(p - new Vector2(0.42f, -0.12f), 0.36f))),
+            Polygon(p, [new(0, 0.1f), new(-0.28f, -0.95f), new(0.28f, -0.95f)], 0.04f)),
+        ["flower"] = p => MathF.Min(Circle(p, 0.3f), Petals(p)),
+        ["rays"] = Rays,
     };
+
+    // Five round petals about the centre.
+    private static float Petals(Vector2 p)
+    {
+        float d = float.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = MathF.PI / 2f + i * 2f * MathF.PI / 5f;
+            d = MathF.Min(d, Circle(p - new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.52f, 0.36f));
+        }
+        return d;
+    }
+
+    // A sunburst: twelve wedges out to the edge, for the spinning glow behind the win card.
+    private static float Rays(Vector2 p)
+    {
+        const int count = 12;
+        float step = 2f * MathF.PI / count;
+        float a = MathF.Atan2(p.Y, p.X) + MathF.PI;
+        float local = a % step - step / 2f;
+        float wedge = p.Length() * MathF.Sin(MathF.Abs(local) - step / 4f);
+        return MathF.Max(wedge, Circle(p, 0.98f));
+    }
+
+    private static Vector2[] RegularPoints(int n, float r, float start)
+    {
+        var v = new Vector2[n];
+        for (int i = 0; i < n; i++) v[i] = new Vector2(MathF.Cos(start + i * 2f * MathF.PI / n), MathF.Sin(start + i * 2f * MathF.PI / n)) * r;
+        return v;
+    }
 
     /// <summary>Names of every built-in picture (symbols are also reachable as "symbol:NAME").</summary>
     public static IEnumerable<string> Names => Shapes.Keys;

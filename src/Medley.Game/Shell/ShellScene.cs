@@ -142,9 +142,9 @@ public static class ShellScene
         card.Shadow = true;
         UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(150, 150), new(0, 40), Theme.Gold, sprite: "star").RaycastTarget = false;
         ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -150), "LEVEL 1", 44, Theme.Ink);
-        UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -205), "COMPLETE!", 34, Theme.Good);
-        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 130), "NEXT", ui.BTN_Next, Theme.Good, icon: "next", fontSize: 36);
-        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "RETRY", ui.BTN_Retry, Theme.Sky, icon: "retry", fontSize: 30);
+        UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -195), "COMPLETE!", 34, Theme.Good);
+        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 118), "NEXT", ui.BTN_Next, Theme.Good, icon: "next", fontSize: 36);
+        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 30), "RETRY", ui.BTN_Retry, Theme.Sky, icon: "retry", fontSize: 30);
         panel.SetActive(false);
         return panel;
     }

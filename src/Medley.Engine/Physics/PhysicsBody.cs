@@ -22,6 +22,7 @@ internal sealed class PhysicsBody
         TriggerStay = 16,
         TriggerExit = 32,
         Collision = CollisionEnter | CollisionStay | CollisionExit,
+        Trigger = TriggerEnter | TriggerStay | TriggerExit,
         Stay = CollisionStay | TriggerStay,
     }
 

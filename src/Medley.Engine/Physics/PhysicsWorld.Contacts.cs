@@ -158,6 +158,8 @@ public sealed partial class PhysicsWorld
                 bool trigger = collider.IsTrigger || otherCollider.IsTrigger;
                 if (otherKind == RigidbodyType.Dynamic && (!trigger || other.Jitter.IsActive)) continue;
                 if (!trigger && !listens && (other.Listens & PhysicsBody.Handlers.Collision) == 0) continue;
+                // A trigger pair that no component on either side listens to needs no narrow phase.
+                if (trigger && ((body.Listens | other.Listens) & PhysicsBody.Handlers.Trigger) == 0) continue;
                 if (!filter.Allows(body, other)) continue;
                 JQuaternion oa = j.Orientation, ob = otherShape.RigidBody.Orientation;
                 JVector pa = j.Position, pb = otherShape.RigidBody.Position;

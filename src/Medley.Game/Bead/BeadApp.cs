@@ -17,7 +17,7 @@ public static class BeadApp
     {
         runtime.Scenes.Register(LoaderScene, _ =>
         {
-            BuildWorld();
+            ShellScene.BuildWorld();
             new GameObject("GameManager_bead").AddComponent<GameManager_bead>();
         });
         var ids = BeadStageKind.ShippedIds();
@@ -31,7 +31,7 @@ public static class BeadApp
 
     private static void BuildStageScene(string id, int number)
     {
-        BuildWorld();
+        ShellScene.BuildWorld();
         var shellUi = BuildInterface(number);
         var root = new GameObject("Stage " + id);
         try
@@ -44,18 +44,6 @@ public static class BeadApp
             Runtime.Current.Log.Error(e.Message);
             shellUi.ShowProblem(e.Message);
         }
-    }
-
-    private static void BuildWorld()
-    {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0f, 9f, -9f);
-        cam.Transform.LookAt(Vector3.Zero);
-        cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
-        sun.AddComponent<Light>();
-        new GameObject("Look").AddComponent<SceneLook>();
     }
 
     /// <summary>The same in-game panel, progress bar and win panel the shell shows, with the stand-alone next and retry.</summary>

@@ -38,26 +38,7 @@ public static class BeadStageFile
     /// <exception cref="StageFileException">The file cannot be read or is not a usable stage.</exception>
     public static BeadStage Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new StageFileException(path, $"cannot be read: {ex.Message}", ex);
-        }
-
-        Record? record;
-        try
-        {
-            record = JsonSerializer.Deserialize<Record>(text, Options);
-        }
-        catch (JsonException ex)
-        {
-            throw new StageFileException(path, $"malformed JSON: {ex.Message}", ex);
-        }
-        if (record is null) throw new StageFileException(path, "malformed JSON: expected an object");
+        var record = StageJson.Read<Record>(path, Options);
         return Validate(record, path);
     }
 

@@ -55,7 +55,8 @@ public static class ShellScene
         BuildInterface();
     }
 
-    private static void BuildWorld()
+    /// <summary>The camera named "Main Camera", the sun and the scene's looks, as every stage starts from them.</summary>
+    public static void BuildWorld()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0, 9, -9);

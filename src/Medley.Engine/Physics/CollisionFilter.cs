@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -16,6 +17,9 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly TriangleEdgeCollisionFilter edges = new();
 
     internal CollisionFilter() => Array.Fill(layerMasks, uint.MaxValue);
+
+    /// <summary>The world whose pairs this filter sees; sphere pairs register their contacts with it directly.</summary>
+    internal World? World { get; set; }
 
     internal HashSet<RigidBodyShape> TriggerShapes { get; } = [];
 
@@ -70,7 +74,10 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (a.RigidBody.Tag is not PhysicsBody ba || b.RigidBody.Tag is not PhysicsBody bb) return true;
-        return Allows(ba, bb);
+        if (!Allows(ba, bb)) return false;
+        // Trigger bodies keep Jitter's path, where the narrow-phase filter turns their contacts into overlaps.
+        if (World is null || ba.HasTriggers || bb.HasTriggers) return true;
+        return !SphereContacts.TryCollide(World, a, b);
     }
 
     public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = filter,
         };
+        filter.World = world;
         seenLoadCount = runtime.Scenes.LoadCount;
         preCast = PreCast;
         postCast = PostCast;

@@ -22,6 +22,10 @@ public static class BeadBenches
     {
         var id = HeaviestStage();
         using var host = Start(id);
+        // The pour is the busiest physics of any stage: beads drop in and pile up until they fall asleep.
+        var pouring = TimePour(id);
+        yield return new BenchResult($"bead.{id}.pouring.frame_median", BenchRunner.Median(pouring), "ms", 1.0);
+        yield return new BenchResult($"bead.{id}.pouring.frame_p95", Stats.Percentile(pouring, 95), "ms", 2.0);
         yield return new BenchResult($"bead.{id}.settled.frame_median", BenchRunner.Median(TimeFrames(host, Frames)), "ms", 1.0);
         yield return new BenchResult($"bead.{id}.settled.bytes_per_frame", BytesPerFrame(host, Frames), "bytes", 0);
         yield return new BenchResult($"bead.{id}.dragging.frame_median", BenchRunner.Median(TimeFrames(host, QueueSweep(host))), "ms", 1.0);
@@ -41,6 +45,23 @@ public static class BeadBenches
             throw new InvalidOperationException($"Bead stage {id} did not finish spawning.");
         host.Seconds(8f);
         return host;
+    }
+
+    /// <summary>Milliseconds of each frame of a fresh start, from the first frame until the beads have rested a while.</summary>
+    private static List<double> TimePour(string id)
+    {
+        var context = new ShellContext(StageCatalog.CreateRegistry(), [new StageRef(BeadStageKind.KindName, id)]);
+        using var host = GameHost.Create(new GameHostOptions { ShellContext = context });
+        var samples = new List<double>();
+        int after = (int)(4f / GameHost.FrameTime);
+        while (after > 0 && samples.Count < 60 * 60)
+        {
+            if (host.Find<ControleGame_bead>() is { SpawningDone: true }) after--;
+            long t0 = Stopwatch.GetTimestamp();
+            host.Runtime.Step(GameHost.FrameTime);
+            samples.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return samples;
     }
 
     /// <summary>Milliseconds of each of <paramref name="count"/> frames.</summary>

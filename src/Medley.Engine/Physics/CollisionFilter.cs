@@ -8,7 +8,8 @@ namespace Medley.Engine.Physics;
 
 /// <summary>
 /// Decides which shape pairs may touch (layers, pairs told to ignore each other) and turns contacts of trigger shapes
-/// into overlap records instead of collisions. The world steps single-threaded, so no locking is needed.
+/// into overlap records instead of collisions. Pairs with a sphere against a sphere, box or triangle are tested here in
+/// closed form (see <see cref="SphereContacts"/>) and kept from Jitter's slower general test. The world steps single-threaded, so no locking is needed.
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -75,21 +76,31 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (a.RigidBody.Tag is not PhysicsBody ba || b.RigidBody.Tag is not PhysicsBody bb) return true;
         if (!Allows(ba, bb)) return false;
-        // Trigger bodies keep Jitter's path, where the narrow-phase filter turns their contacts into overlaps.
-        if (World is null || ba.HasTriggers || bb.HasTriggers) return true;
-        return !SphereContacts.TryCollide(World, a, b);
+        if (World is null) return true;
+        var outcome = SphereContacts.Test(ref a, ref b, out var pointA, out var pointB, out var normal);
+        if (outcome == SphereContacts.Outcome.General) return true;
+        if (outcome == SphereContacts.Outcome.Touching)
+        {
+            if (IsTriggerPair(a, b)) Touches.Add(TriggerShapes.Contains(a) ? (a, b) : (b, a));
+            else World.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pointA, pointB, normal);
+        }
+        // Tested here: Jitter need not test the pair again.
+        return false;
     }
 
     public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if ((a.RigidBody.Tag is PhysicsBody { HasTriggers: true } || b.RigidBody.Tag is PhysicsBody { HasTriggers: true })
-            && (TriggerShapes.Contains(a) || TriggerShapes.Contains(b)))
+        if (IsTriggerPair(a, b))
         {
             Touches.Add(TriggerShapes.Contains(a) ? (a, b) : (b, a));
             return false;
         }
         return edges.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration);
     }
+
+    private bool IsTriggerPair(RigidBodyShape a, RigidBodyShape b) =>
+        (a.RigidBody.Tag is PhysicsBody { HasTriggers: true } || b.RigidBody.Tag is PhysicsBody { HasTriggers: true })
+        && (TriggerShapes.Contains(a) || TriggerShapes.Contains(b));
 
     private static void CheckLayer(int layer)
     {

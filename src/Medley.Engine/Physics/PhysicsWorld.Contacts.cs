@@ -161,10 +161,18 @@ public sealed partial class PhysicsWorld
                 // A trigger pair that no component on either side listens to needs no narrow phase.
                 if (trigger && ((body.Listens | other.Listens) & PhysicsBody.Handlers.Trigger) == 0) continue;
                 if (!filter.Allows(body, other)) continue;
-                JQuaternion oa = j.Orientation, ob = otherShape.RigidBody.Orientation;
-                JVector pa = j.Position, pb = otherShape.RigidBody.Position;
-                if (!NarrowPhase.Collision(shape, otherShape, oa, ob, pa, pb, out var pointA, out var pointB, out var normal, out float depth)) continue;
-                if (depth < 0f) continue;
+                JVector pointA, pointB, normal;
+                if (SphereContacts.TryTest(shape, otherShape, out bool touching, out pointA, out pointB, out normal))
+                {
+                    if (!touching) continue;
+                }
+                else
+                {
+                    JQuaternion oa = j.Orientation, ob = otherShape.RigidBody.Orientation;
+                    JVector pa = j.Position, pb = otherShape.RigidBody.Position;
+                    if (!NarrowPhase.Collision(shape, otherShape, oa, ob, pa, pb, out pointA, out pointB, out normal, out float depth)) continue;
+                    if (depth < 0f) continue;
+                }
                 // Jitter's normal points from A into B here; Observe wants it pointing towards A.
                 Observe(collider, otherCollider, trigger, (Vector3)(pointA + pointB) * 0.5f, -(Vector3)normal);
             }

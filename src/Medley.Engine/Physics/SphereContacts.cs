@@ -6,54 +6,109 @@ using Jitter2.LinearMath;
 namespace Medley.Engine.Physics;
 
 /// <summary>
-/// Closed-form contacts for the pairs that dominate a pile of balls: sphere against sphere and sphere against a mesh
+/// Closed-form contacts for the pairs that dominate a pile of balls: a sphere against a sphere, a box or a mesh
 /// triangle. Jitter's general convex test (an iterative search on support points) gives the same point and normal
 /// for these shapes at several times the cost; piles of beads spend most of their step there otherwise.
 /// </summary>
 internal static class SphereContacts
 {
-    /// <summary>
-    /// Handles the pair if it is one of the closed-form kinds: registers its contact with <paramref name="world"/>
-    /// when the shapes overlap and returns true, so that Jitter does not test it again. Returns false for every other
-    /// pair. Pairs are taken in shape-id order and skipped under the same conditions as Jitter's own narrow phase,
-    /// so the arbiters are the ones Jitter would have made.
-    /// </summary>
-    internal static bool TryCollide(World world, RigidBodyShape shapeA, RigidBodyShape shapeB)
+    internal enum Outcome
     {
-        bool sphereA = shapeA is SphereShape, sphereB = shapeB is SphereShape;
-        if (!(sphereA || sphereB)) return false;
-        if (!(sphereA || shapeA is TriangleShape) || !(sphereB || shapeB is TriangleShape)) return false;
-        var bodyA = shapeA.RigidBody;
-        var bodyB = shapeB.RigidBody;
+        /// <summary>Not a closed-form pair: Jitter's own test decides.</summary>
+        General,
+        /// <summary>Apart, or a pair Jitter's narrow phase would skip (both asleep, neither dynamic).</summary>
+        Apart,
+        /// <summary>Overlapping: the points and normal are set, in the order of the returned shapes.</summary>
+        Touching,
+    }
+
+    /// <summary>
+    /// Tests the pair if it is a sphere against a sphere, a box or a mesh triangle, for Jitter's narrow phase. The
+    /// shapes come back in shape-id order and the pair is skipped under the same conditions as in Jitter's own narrow
+    /// phase, so a contact registered from the result lands in the arbiter Jitter would have used. The normal points
+    /// from <paramref name="shapeA"/> towards <paramref name="shapeB"/>.
+    /// </summary>
+    internal static Outcome Test(ref RigidBodyShape shapeA, ref RigidBodyShape shapeB, out JVector pointA, out JVector pointB, out JVector normal)
+    {
+        pointA = pointB = normal = JVector.Zero;
+        if (!IsClosedForm(shapeA, shapeB)) return Outcome.General;
         // Continuous collision sweeps run their own tests on these pairs.
-        if (bodyA.EnableCcd || bodyB.EnableCcd) return false;
+        if (shapeA.RigidBody.EnableCcd || shapeB.RigidBody.EnableCcd) return Outcome.General;
+        if (shapeB.ShapeId < shapeA.ShapeId) (shapeA, shapeB) = (shapeB, shapeA);
+        ref var dataA = ref shapeA.RigidBody.Data;
+        ref var dataB = ref shapeB.RigidBody.Data;
+        if (!dataA.IsActive && !dataB.IsActive) return Outcome.Apart;
+        if (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic) return Outcome.Apart;
+        return TryTest(shapeA, shapeB, out bool touching, out pointA, out pointB, out normal) && touching ? Outcome.Touching : Outcome.Apart;
+    }
 
-        if (shapeB.ShapeId < shapeA.ShapeId)
-        {
-            (shapeA, shapeB) = (shapeB, shapeA);
-            (bodyA, bodyB) = (bodyB, bodyA);
-        }
-        ref var dataA = ref bodyA.Data;
-        ref var dataB = ref bodyB.Data;
-        if (!dataA.IsActive && !dataB.IsActive) return true;
-        if (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic) return true;
+    /// <summary>
+    /// Tests any closed-form pair where its bodies stand now, whatever their motion: false when the pair is not one.
+    /// The normal points from <paramref name="shapeA"/> towards <paramref name="shapeB"/>.
+    /// </summary>
+    internal static bool TryTest(RigidBodyShape shapeA, RigidBodyShape shapeB, out bool touching, out JVector pointA, out JVector pointB, out JVector normal)
+    {
+        pointA = pointB = normal = JVector.Zero;
+        touching = false;
+        var kindA = KindOf(shapeA, out var innerA, out var offsetA);
+        var kindB = KindOf(shapeB, out var innerB, out var offsetB);
+        if (kindA == Kind.Other || kindB == Kind.Other || (kindA != Kind.Sphere && kindB != Kind.Sphere)) return false;
 
-        JVector pointA, pointB, normal;
-        if (shapeA is SphereShape a && shapeB is SphereShape b)
+        ref var dataA = ref shapeA.RigidBody.Data;
+        ref var dataB = ref shapeB.RigidBody.Data;
+        var centreA = dataA.Position + JVector.Transform(offsetA, dataA.Orientation);
+        var centreB = dataB.Position + JVector.Transform(offsetB, dataB.Orientation);
+        if (kindA == Kind.Sphere && kindB == Kind.Sphere)
         {
-            if (!SphereSphere(dataA.Position, a.Radius, dataB.Position, b.Radius, out pointA, out pointB, out normal)) return true;
+            touching = SphereSphere(centreA, ((SphereShape)innerA).Radius, centreB, ((SphereShape)innerB).Radius, out pointA, out pointB, out normal);
         }
-        else if (shapeA is TriangleShape triangle)
+        else if (kindB == Kind.Sphere)
         {
-            if (!TriangleSphere(triangle, dataB.Position, ((SphereShape)shapeB).Radius, out pointA, out pointB, out normal)) return true;
+            float radius = ((SphereShape)innerB).Radius;
+            touching = kindA == Kind.Box
+                ? BoxSphere(((BoxShape)innerA).Size, centreA, dataA.Orientation, centreB, radius, out pointA, out pointB, out normal)
+                : TriangleSphere((TriangleShape)innerA, centreB, radius, out pointA, out pointB, out normal);
         }
         else
         {
-            if (!TriangleSphere((TriangleShape)shapeB, dataA.Position, ((SphereShape)shapeA).Radius, out pointB, out pointA, out normal)) return true;
+            float radius = ((SphereShape)innerA).Radius;
+            touching = kindB == Kind.Box
+                ? BoxSphere(((BoxShape)innerB).Size, centreB, dataB.Orientation, centreA, radius, out pointB, out pointA, out normal)
+                : TriangleSphere((TriangleShape)innerB, centreA, radius, out pointB, out pointA, out normal);
             normal = -normal;
         }
-        world.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, normal);
         return true;
+    }
+
+    private static bool IsClosedForm(RigidBodyShape a, RigidBodyShape b)
+    {
+        var kindA = KindOf(a, out _, out _);
+        var kindB = KindOf(b, out _, out _);
+        return kindA != Kind.Other && kindB != Kind.Other && (kindA == Kind.Sphere || kindB == Kind.Sphere);
+    }
+
+    private enum Kind { Other, Sphere, Box, Triangle }
+
+    /// <summary>The closed-form kind of a shape, seen through a pure offset (how colliders with a centre are built).</summary>
+    private static Kind KindOf(RigidBodyShape shape, out RigidBodyShape inner, out JVector offset)
+    {
+        inner = shape;
+        offset = JVector.Zero;
+        if (shape is TransformedShape moved)
+        {
+            if (moved.Transformation != JMatrix.Identity) return Kind.Other;
+            inner = moved.OriginalShape;
+            offset = moved.Translation;
+            // A triangle keeps its own vertices; an offset on one is not expected, so leave it to Jitter.
+            if (inner is TriangleShape) return Kind.Other;
+        }
+        return inner switch
+        {
+            SphereShape => Kind.Sphere,
+            BoxShape => Kind.Box,
+            TriangleShape => Kind.Triangle,
+            _ => Kind.Other,
+        };
     }
 
     /// <summary>
@@ -105,6 +160,55 @@ internal static class SphereContacts
             // The centre lies on the triangle: push out along the face normal.
             normal = JVector.Normalize(JVector.Cross(b - a, c - a));
         }
+        pointOnSphere = centre - normal * radius;
+        return true;
+    }
+
+    /// <summary>
+    /// Overlap of a box (full <paramref name="size"/>, centred at <paramref name="boxCentre"/>, turned by
+    /// <paramref name="orientation"/>) and a sphere: the box's point nearest the centre (or, for a centre inside the
+    /// box, on the nearest face), the sphere's deepest point, and the unit normal from the box towards the sphere.
+    /// </summary>
+    internal static bool BoxSphere(in JVector size, in JVector boxCentre, in JQuaternion orientation, in JVector centre, float radius,
+        out JVector pointOnBox, out JVector pointOnSphere, out JVector normal)
+    {
+        var local = JVector.ConjugatedTransform(centre - boxCentre, orientation);
+        var half = size * 0.5f;
+        var nearest = new JVector(Math.Clamp(local.X, -half.X, half.X), Math.Clamp(local.Y, -half.Y, half.Y), Math.Clamp(local.Z, -half.Z, half.Z));
+        var delta = local - nearest;
+        float distanceSquared = delta.LengthSquared();
+        JVector localNormal;
+        if (distanceSquared > 1e-12f)
+        {
+            if (distanceSquared >= radius * radius)
+            {
+                pointOnBox = pointOnSphere = normal = JVector.Zero;
+                return false;
+            }
+            localNormal = delta * (1f / MathF.Sqrt(distanceSquared));
+        }
+        else
+        {
+            // The centre is inside: leave through the nearest face.
+            float dx = half.X - MathF.Abs(local.X), dy = half.Y - MathF.Abs(local.Y), dz = half.Z - MathF.Abs(local.Z);
+            if (dx <= dy && dx <= dz)
+            {
+                localNormal = new JVector(local.X < 0f ? -1f : 1f, 0f, 0f);
+                nearest.X = localNormal.X * half.X;
+            }
+            else if (dy <= dz)
+            {
+                localNormal = new JVector(0f, local.Y < 0f ? -1f : 1f, 0f);
+                nearest.Y = localNormal.Y * half.Y;
+            }
+            else
+            {
+                localNormal = new JVector(0f, 0f, local.Z < 0f ? -1f : 1f);
+                nearest.Z = localNormal.Z * half.Z;
+            }
+        }
+        normal = JVector.Transform(localNormal, orientation);
+        pointOnBox = boxCentre + JVector.Transform(nearest, orientation);
         pointOnSphere = centre - normal * radius;
         return true;
     }

@@ -71,6 +71,34 @@ public class SphereContactTests
             $"points {pointA} {pointB}, expected {expectedA} {expectedB}");
     }
 
+    // A 1 x 0.6 x 2 box turned 30 degrees about a tilted axis, sphere radius 0.3; positions in the box's own frame.
+    [Theory]
+    [InlineData("over the top face", 0.1f, 0.5f, 0.2f)]
+    [InlineData("past an edge", 0.65f, 0.45f, 0f)]
+    [InlineData("past a corner", 0.62f, 0.4f, 1.1f)]
+    [InlineData("centre inside, near the side", 0.4f, 0f, 0.3f)]
+    [InlineData("clear of the top", 0f, 0.65f, 0f)]
+    [InlineData("clear of a corner", 0.75f, 0.5f, 1.2f)]
+    public void Sphere_Against_A_Box_Matches_The_General_Convex_Test(string where, float x, float y, float z)
+    {
+        const float radius = 0.3f;
+        var size = new JVector(1f, 0.6f, 2f);
+        var orientation = JQuaternion.CreateFromMatrix(JMatrix.CreateRotationMatrix(JVector.Normalize(new JVector(1, 2, 0.5f)), MathF.PI / 6f));
+        var boxCentre = new JVector(-1f, 0.5f, 2f);
+        var centre = boxCentre + JVector.Transform(new JVector(x, y, z), orientation);
+
+        bool fast = SphereContacts.BoxSphere(size, boxCentre, orientation, centre, radius, out var onBox, out var onSphere, out var normal);
+        bool general = NarrowPhase.MprEpa(new BoxShape(size), new SphereShape(radius), orientation, JQuaternion.Identity,
+            boxCentre, centre, out var expectedOnBox, out var expectedOnSphere, out var expectedNormal, out _);
+
+        Assert.True(general == fast, $"{where}: overlap {fast}, expected {general}");
+        if (!general) return;
+        Assert.True(JVector.Dot(normal, expectedNormal) > 0.999f, $"{where}: normal {normal}, expected {expectedNormal}");
+        Assert.True((onSphere - expectedOnSphere).Length() < 2e-3f, $"{where}: sphere point {onSphere}, expected {expectedOnSphere}");
+        // Against a face any point of the face under the sphere is as deep; the depth along the normal must agree.
+        Assert.True(MathF.Abs(JVector.Dot(onBox - expectedOnBox, normal)) < 2e-3f, $"{where}: box point {onBox}, expected {expectedOnBox}");
+    }
+
     // Contacts are taken in shape order, so the bowl made before or after the balls exercises both sides of a pair.
     [Theory]
     [InlineData(true)]

@@ -113,30 +113,9 @@ public static class PhysicsBenches
         return world;
     }
 
-    /// <summary>The inside of a half sphere of <paramref name="radius"/>, rim at y = 0, triangles facing inwards.</summary>
-    private static Mesh BowlMesh(float radius)
-    {
-        const int rings = 8, around = 16;
-        var b = new MeshBuilder();
-        for (int r = 0; r <= rings; r++)
-        {
-            float polar = MathF.PI / 2f * r / rings;
-            for (int a = 0; a <= around; a++)
-            {
-                float azimuth = MathF.Tau * a / around;
-                var p = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), -MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)) * radius;
-                b.Add(p, -p, new Vector2(a / (float)around, r / (float)rings));
-            }
-        }
-        for (int r = 0; r < rings; r++)
-            for (int a = 0; a < around; a++)
-            {
-                int i0 = r * (around + 1) + a, i1 = i0 + 1, i2 = i0 + around + 1, i3 = i2 + 1;
-                if (r > 0) b.Triangle(i0, i1, i2);
-                b.Triangle(i1, i3, i2);
-            }
-        return b.Build("bowl");
-    }
+    /// <summary>The inside of a half sphere of <paramref name="radius"/>, rim at y = 0, in 8 rings of 16 sectors (the profile runs rim to bottom so its faces look inwards).</summary>
+    private static Mesh BowlMesh(float radius) => MeshFactory.Lathe("bowl",
+        Enumerable.Range(0, 9).Select(r => new Vector2(MathF.Cos(MathF.PI / 16f * r), -MathF.Sin(MathF.PI / 16f * r)) * radius).ToArray(), 16);
 
     [Bench("physics.alloc")]
     public static IEnumerable<BenchResult> AllocationPerStep()

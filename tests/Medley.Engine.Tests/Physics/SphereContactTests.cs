@@ -123,28 +123,7 @@ public class SphereContactTests
         }
     }
 
-    /// <summary>The inside of a half sphere, rim at y = 0, as a mesh collider sees it.</summary>
-    private static Mesh Bowl(float radius)
-    {
-        const int rings = 8, around = 16;
-        var b = new MeshBuilder();
-        for (int r = 0; r <= rings; r++)
-        {
-            float polar = MathF.PI / 2f * r / rings;
-            for (int a = 0; a <= around; a++)
-            {
-                float azimuth = MathF.Tau * a / around;
-                var p = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), -MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)) * radius;
-                b.Add(p, -p, Vector2.Zero);
-            }
-        }
-        for (int r = 0; r < rings; r++)
-            for (int a = 0; a < around; a++)
-            {
-                int i0 = r * (around + 1) + a, i1 = i0 + 1, i2 = i0 + around + 1, i3 = i2 + 1;
-                if (r > 0) b.Triangle(i0, i1, i2);
-                b.Triangle(i1, i3, i2);
-            }
-        return b.Build("bowl");
-    }
+    /// <summary>The inside of a half sphere, rim at y = 0 (the profile runs rim to bottom so its faces look inwards).</summary>
+    private static Mesh Bowl(float radius) => MeshFactory.Lathe("bowl",
+        Enumerable.Range(0, 9).Select(r => new Vector2(MathF.Cos(MathF.PI / 16f * r), -MathF.Sin(MathF.PI / 16f * r)) * radius).ToArray(), 16);
 }

@@ -20,6 +20,11 @@ public static class WindowBench
 
     public static int Run(string[] args)
     {
+        if (!DesktopHost.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine("window bench: skipped, no display (run it under xvfb-run).");
+            return 0;
+        }
         var parsed = CommandLine.Parse(args.Length > 0 ? args : ["--bench-frames", "600"]);
         if (parsed.Options is not { } cli)
         {

@@ -242,8 +242,8 @@ public sealed class DesktopHost
         var inv = CultureInfo.InvariantCulture;
         string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         output.WriteLine(string.Format(inv,
-            "{{\"bench\":\"window_frame_ms\",\"app\":\"{0}\",\"size\":\"{1}\",\"frames\":{2},\"p50\":{3:0.###},\"p95\":{4:0.###},\"max\":{5:0.###},\"items\":{6},\"draw_calls\":{7},\"shadow_casters\":{8},\"gpu_meshes\":{9}}}",
-            cli.App, size, sorted.Length, At(sorted, 0.5), At(sorted, 0.95), sorted[^1], stats.Items, stats.DrawCalls, stats.ShadowCasters, stats.GpuMeshes));
+            "{{\"bench\":\"window_frame_ms\",\"app\":\"{0}\",\"size\":\"{1}\",\"frames\":{2},\"p50\":{3:0.###},\"p95\":{4:0.###},\"max\":{5:0.###},\"items\":{6},\"draw_calls\":{7},\"shadow_casters\":{8},\"gpu_meshes\":{9},\"triangles\":{10},\"shadow_triangles\":{11}}}",
+            cli.App, size, sorted.Length, At(sorted, 0.5), At(sorted, 0.95), sorted[^1], stats.Items, stats.DrawCalls, stats.ShadowCasters, stats.GpuMeshes, stats.Triangles, stats.ShadowTriangles));
         output.WriteLine(string.Format(inv, "{{\"bench\":\"start_to_first_frame_ms\",\"app\":\"{0}\",\"value\":{1:0.#}}}", cli.App, firstFrameMs));
     }
 }

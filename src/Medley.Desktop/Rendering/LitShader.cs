@@ -30,11 +30,19 @@ internal sealed unsafe class LitShader : IDisposable
         layout(location = 14) in vec4 instColor;
         uniform mat4 viewProj;
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
         #ifdef BOX_PROJECTION
         out vec3 objPosition;
         out vec3 objNormal;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float normalOffset;
+        uniform int flipNormal;
+        out vec3 fragShadow;
         #endif
         flat out vec4 fragRim;
         flat out vec4 fragTint;
@@ -47,50 +55,59 @@ internal sealed unsafe class LitShader : IDisposable
             objPosition = vertexPosition;
             objNormal = vertexNormal;
             #endif
-            fragPosition = world.xyz;
+            #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+            #endif
+            fragPosition = world.xyz;
             fragNormal = normalMatrix * vertexNormal;
+            #ifdef SHADOWS
+            // The light's view is an orthographic box, so its coordinates interpolate linearly across a triangle.
+            vec3 offset = normalize(fragNormal) * (flipNormal == 1 ? -normalOffset : normalOffset);
+            vec4 lp = lightVP * vec4(world.xyz + offset, 1.0);
+            fragShadow = lp.xyz / lp.w * 0.5 + 0.5;
+            #endif
             fragRim = instRim;
             fragTint = instColor;
             gl_Position = viewProj * world;
         }
         """;
 
+    // Variants are compiled with only the code they use: a software rasterizer runs both sides of a branch, so a
+    // switched-off feature behind a uniform would still cost its full price on every pixel.
     private const string FragmentSource = """
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec3 fragNormal;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
         #ifdef BOX_PROJECTION
         in vec3 objPosition;
         in vec3 objNormal;
+        uniform vec3 boundsCentre;
+        uniform vec3 boundsHalf;
+        #endif
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
         #endif
         flat in vec4 fragRim;
         flat in vec4 fragTint;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float glossiness;
-        uniform int useTexture;
-        uniform sampler2D texture0;
-        uniform vec3 boundsCentre;
-        uniform vec3 boundsHalf;
         uniform int flipNormal;
-        uniform int transparent;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int useShadow;
-        uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
-        uniform float shadowStrength;
-        uniform float shadowTexel;
-        uniform float normalOffset;
         out vec4 finalColor;
 
-        float shadowAt(vec3 p, vec3 n)
+        #ifdef SHADOWS
+        float shadowAt(vec3 c)
         {
-            vec4 lp = lightVP * vec4(p + n * normalOffset, 1.0);
-            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0) return 1.0;
             float depth = min(c.z, 0.9999) - 0.0008;
             // The four corners of the filter decide most pixels: fully lit or fully shadowed.
@@ -109,6 +126,7 @@ internal sealed unsafe class LitShader : IDisposable
                 }
             return lit / 16.0;
         }
+        #endif
 
         #ifdef BOX_PROJECTION
         // A symbol is projected onto the object from its six sides, square and upright as seen from each side
@@ -129,7 +147,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (w.y > 0.001) t += w.y * texture(texture0, vec2(0.5 + 0.5 * uy.x, 0.5 - 0.5 * uy.y));
             return t;
         }
-        #else
+        #elif defined(TEXTURED)
         vec4 surfaceTexture() { return texture(texture0, fragTexCoord); }
         #endif
 
@@ -138,32 +156,40 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             if (flipNormal == 1) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 l = normalize(-lightDir);
+            vec3 l = toLight;
             vec4 base = fragTint.a >= 0.0 ? fragTint : colDiffuse;
-            if (useTexture > 0 && fragTint.a < 0.0)
-            {
-                vec4 t = surfaceTexture();
-                base.rgb = mix(base.rgb, t.rgb, t.a);
-            }
-            float ndl = max(dot(n, l), 0.0);
+            #ifdef TEXTURED
+            vec4 t = surfaceTexture();
+            base.rgb = mix(base.rgb, t.rgb, t.a);
+            #endif
+            float nl = dot(n, l);
+            float ndl = max(nl, 0.0);
             float ndv = clamp(dot(n, v), 0.0, 1.0);
-            float sun = 1.0;
-            if (useShadow == 1 && ndl > 0.0) sun = shadowAt(fragPosition, n);
             // Light wraps a little past the terminator, which keeps the sides of pieces soft and colourful.
-            float wrapped = max((dot(n, l) + 0.25) / 1.25, 0.0);
+            float wrapped = max((nl + 0.25) / 1.25, 0.0);
             vec3 hemi = ambient * (0.84 + 0.2 * n.y);
             vec3 col = base.rgb * (hemi + lightColor * wrapped * 0.64);
             vec3 h = normalize(l + v);
             float shininess = mix(12.0, 160.0, glossiness);
-            float highlight = pow(max(dot(n, h), 0.0), shininess) * glossiness * 0.75 * step(0.0, dot(n, l));
+            float highlight = pow(max(dot(n, h), 0.0), shininess) * glossiness * 0.75 * step(0.0, nl);
+            #ifdef SHADOWS
+            // Where the surface turns from the sun the shadow has no say: the highlight is off and the shading fades.
+            float sun = shadowAt(fragShadow);
             col += lightColor * highlight * sun;
             col *= 1.0 - shadowStrength * (1.0 - sun) * smoothstep(0.0, 0.2, ndl);
+            #else
+            float sun = 1.0;
+            col += lightColor * highlight;
+            #endif
             float edge = pow(1.0 - ndv, 2.4);
             col += vec3(0.05) * edge;
             col += fragRim.rgb * fragRim.a * 1.6 * edge;
             col += emission;
+            #ifdef GLASS
+            float alpha = clamp(base.a + (1.0 - base.a) * pow(1.0 - ndv, 3.0) * 0.55 + highlight * sun, 0.0, 1.0);
+            #else
             float alpha = base.a;
-            if (transparent == 1) alpha = clamp(base.a + (1.0 - base.a) * pow(1.0 - ndv, 3.0) * 0.55 + highlight * sun, 0.0, 1.0);
+            #endif
             finalColor = vec4(min(col, vec3(1.0)), alpha);
         }
         """;
@@ -185,14 +211,18 @@ internal sealed unsafe class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    private readonly LitProgram?[] programs = new LitProgram?[LitVariant.Count];
+
     public LitShader()
     {
-        Plain = new LitProgram(VertexSource, FragmentSource, boxProjection: false);
-        Projected = new LitProgram(VertexSource, FragmentSource, boxProjection: true);
         Depth = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
         DepthViewProj = Raylib.GetShaderLocation(Depth, "viewProj");
-        IsValid = Plain.IsValid && Projected.IsValid && Raylib.IsShaderValid(Depth);
+        // The plainest variant is built now to learn whether the shader compiles here; the others when first drawn.
+        IsValid = For(new LitVariant(SurfaceTexture.None, Shadows: false, Glass: false)).IsValid && Raylib.IsShaderValid(Depth);
     }
+
+    /// <summary>The variant of the lit shader for a kind of surface, compiled on first use.</summary>
+    public LitProgram For(LitVariant variant) => programs[variant.Index] ??= new LitProgram(VertexSource, FragmentSource, variant);
 
     /// <summary>Floats of one instance: model matrix, normal matrix (three rows of four), rim colour, tint.</summary>
     public const int InstanceFloats = 16 + 12 + 4 + 4;
@@ -203,12 +233,6 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public const int FirstInstanceAttribute = 6;
     public const int InstanceAttributeCount = 9;
-
-    /// <summary>For materials without a texture or with a pattern that follows the mesh's texture coordinates.</summary>
-    public LitProgram Plain { get; }
-
-    /// <summary>For symbol materials: carries the object-space position and normal the projection needs.</summary>
-    public LitProgram Projected { get; }
 
     public Shader Depth { get; }
     public int DepthViewProj { get; }
@@ -224,35 +248,47 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        Plain.Dispose();
-        Projected.Dispose();
+        foreach (var p in programs) p?.Dispose();
         Raylib.UnloadShader(Depth);
     }
+}
+
+/// <summary>How a surface takes its texture: not at all, by its texture coordinates, or projected from its sides (symbols).</summary>
+internal enum SurfaceTexture { None, Uv, Projected }
+
+/// <summary>Which features a variant of the lit shader is compiled with.</summary>
+internal readonly record struct LitVariant(SurfaceTexture Texture, bool Shadows, bool Glass)
+{
+    public const int Count = 3 * 2 * 2;
+    public int Index => (int)Texture * 4 + (Shadows ? 2 : 0) + (Glass ? 1 : 0);
+
+    public string Defines =>
+        (Texture != SurfaceTexture.None ? "#define TEXTURED\n" : "")
+        + (Texture == SurfaceTexture.Projected ? "#define BOX_PROJECTION\n" : "")
+        + (Shadows ? "#define SHADOWS\n" : "")
+        + (Glass ? "#define GLASS\n" : "");
 }
 
 /// <summary>One compiled variant of the lit shader and its uniform locations.</summary>
 internal sealed class LitProgram : IDisposable
 {
-    public LitProgram(string vertex, string fragment, bool boxProjection)
+    public LitProgram(string vertex, string fragment, LitVariant variant)
     {
-        string head = boxProjection ? "#version 330\n#define BOX_PROJECTION\n" : "#version 330\n";
+        string head = "#version 330\n" + variant.Defines;
         Shader = Raylib.LoadShaderFromMemory(head + vertex, head + fragment);
         IsValid = Raylib.IsShaderValid(Shader);
         ViewProj = Loc("viewProj");
         Color = Loc("colDiffuse");
         Emission = Loc("emission");
         Glossiness = Loc("glossiness");
-        UseTexture = Loc("useTexture");
         Texture = Loc("texture0");
         BoundsCentre = Loc("boundsCentre");
         BoundsHalf = Loc("boundsHalf");
         FlipNormal = Loc("flipNormal");
-        Transparent = Loc("transparent");
-        LightDir = Loc("lightDir");
+        ToLight = Loc("toLight");
         LightColor = Loc("lightColor");
         Ambient = Loc("ambient");
         ViewPos = Loc("viewPos");
-        UseShadow = Loc("useShadow");
         ShadowMap = Loc("shadowMap");
         LightVP = Loc("lightVP");
         ShadowStrength = Loc("shadowStrength");
@@ -266,17 +302,14 @@ internal sealed class LitProgram : IDisposable
     public int Color { get; }
     public int Emission { get; }
     public int Glossiness { get; }
-    public int UseTexture { get; }
     public int Texture { get; }
     public int BoundsCentre { get; }
     public int BoundsHalf { get; }
     public int FlipNormal { get; }
-    public int Transparent { get; }
-    public int LightDir { get; }
+    public int ToLight { get; }
     public int LightColor { get; }
     public int Ambient { get; }
     public int ViewPos { get; }
-    public int UseShadow { get; }
     public int ShadowMap { get; }
     public int LightVP { get; }
     public int ShadowStrength { get; }

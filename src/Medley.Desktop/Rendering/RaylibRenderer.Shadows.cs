@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Medley.Engine.Core;
 using Medley.Engine.Rendering;
 using Raylib_cs;
 
@@ -58,10 +59,33 @@ public sealed unsafe partial class RaylibRenderer
         // View space looks down -Z: the nearest caster has the largest Z.
         float near = -hi.Z - 1f;
         float far = -lo.Z + (hi.Z - lo.Z) + 1f;
+        // The box snaps outwards to a coarse grid, and the last one is kept while it still holds everything and is not
+        // much larger than needed: pieces turning or moving inside it leave it (and the map of the settled casters) as
+        // it is.
+        float step = MathF.Pow(2f, MathF.Floor(MathF.Log2(MathF.Max(MathF.Max(maxX - minX, maxY - minY), 1e-3f) / 32f)));
+        var box = new LightBox(sunDir,
+            MathF.Floor(minX / step) * step, MathF.Ceiling(maxX / step) * step,
+            MathF.Floor(minY / step) * step, MathF.Ceiling(maxY / step) * step,
+            MathF.Floor(near / step) * step, MathF.Ceiling(far / step) * step);
+        if (lightBox is { } last && last.Holds(box) && last.Width <= box.Width * 1.15f && last.Height <= box.Height * 1.15f) box = last;
+        lightBox = box;
+        (minX, maxX, minY, maxY, near, far) = (box.MinX, box.MaxX, box.MinY, box.MaxY, box.Near, box.Far);
         var projection = Matrix4x4.CreateOrthographicOffCenter(minX, maxX, minY, maxY, near, far);
         lightVP = lightView * projection * DepthToGl;
         texelWorld = MathF.Max(maxX - minX, maxY - minY) / ShadowMapSize;
         return true;
+    }
+
+    private LightBox? lightBox;
+
+    /// <summary>The sun's orthographic box, in the sun's view space.</summary>
+    private readonly record struct LightBox(Vector3 Sun, float MinX, float MaxX, float MinY, float MaxY, float Near, float Far)
+    {
+        public float Width => MaxX - MinX;
+        public float Height => MaxY - MinY;
+
+        public bool Holds(LightBox b) => b.Sun == Sun && MinX <= b.MinX && MaxX >= b.MaxX && MinY <= b.MinY && MaxY >= b.MaxY
+            && Near <= b.Near && Far >= b.Far;
     }
 
     // Clip depth (0 to 1) of a point at a distance along the camera's forward axis.
@@ -74,12 +98,98 @@ public sealed unsafe partial class RaylibRenderer
 
     private static (Vector3 Min, Vector3 Max) ItemBounds(in DrawItem item) => WorldBounds(item.BoundsMin, item.BoundsMax, item.World);
 
-    /// <summary>A hash of everything the shadow map depends on: the light's box and every caster's mesh and place.</summary>
-    private int ShadowState(Matrix4x4 lightVP)
+    /// <summary>Frames a caster must keep still before it joins the settled map.</summary>
+    public const int SettleFrames = 30;
+
+    private sealed class Motion
+    {
+        public Matrix4x4 World;
+        public int Version;
+        public int StillFrames;
+        public long Seen;
+    }
+
+    private readonly Dictionary<MeshRenderer, Motion> motion = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> unseen = [];
+    private long frameNumber;
+    private int settledState;
+    private bool settledValid;
+    private int frameState;
+    private bool frameValid;
+
+    /// <summary>Whether a caster has kept its place and shape for <see cref="SettleFrames"/> frames.</summary>
+    private bool Settled(MeshRenderer r, Matrix4x4 world, int version)
+    {
+        if (!motion.TryGetValue(r, out var m))
+        {
+            motion[r] = m = new Motion { World = world, Version = version };
+        }
+        else if (m.World != world || m.Version != version)
+        {
+            m.World = world;
+            m.Version = version;
+            m.StillFrames = 0;
+        }
+        else if (m.Seen != frameNumber) m.StillFrames++;
+        m.Seen = frameNumber;
+        return m.StillFrames >= SettleFrames;
+    }
+
+    private void ForgetUnseen()
+    {
+        if (frameNumber % 120 != 0) return;
+        unseen.Clear();
+        foreach (var (r, m) in motion)
+            if (frameNumber - m.Seen > 120) unseen.Add(r);
+        foreach (var r in unseen) motion.Remove(r);
+    }
+
+    /// <summary>
+    /// Brings the shadow map up to date and picks the one to sample. Casters that keep still are drawn into a map of
+    /// their own, redrawn only when that set or the light's box changes; while others move, each frame starts from a
+    /// copy of it and draws just the moving ones on top. A still frame draws nothing.
+    /// </summary>
+    private int UpdateShadows(Matrix4x4 lightVP)
+    {
+        var all = CollectionsMarshal.AsSpan(casters);
+        int settledCount = 0;
+        while (settledCount < all.Length && all[settledCount].Settled) settledCount++;
+        var settled = all[..settledCount];
+        var moving = all[settledCount..];
+
+        int calls = 0;
+        int state = ShadowState(lightVP, settled);
+        if (state != settledState || !settledValid)
+        {
+            calls += ShadowPass(settledMap, lightVP, settled, casterBase, clear: true);
+            settledState = state;
+            settledValid = true;
+            frameValid = false;
+        }
+        if (moving.IsEmpty)
+        {
+            shadowTexture = settledMap.Texture;
+            return calls;
+        }
+        int movingState = HashCode.Combine(state, ShadowState(lightVP, moving));
+        if (movingState != frameState || !frameValid)
+        {
+            settledMap.CopyDepthTo(frameMap);
+            calls += ShadowPass(frameMap, lightVP, moving, casterBase + settledCount, clear: false);
+            frameState = movingState;
+            frameValid = true;
+        }
+        shadowTexture = frameMap.Texture;
+        return calls;
+    }
+
+    /// <summary>A hash of everything a shadow map depends on: the light's box and every caster's mesh and place.</summary>
+    private static int ShadowState(Matrix4x4 lightVP, ReadOnlySpan<DrawItem> items)
     {
         var h = new HashCode();
         h.Add(lightVP);
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(casters))
+        h.Add(items.Length);
+        foreach (ref readonly var item in items)
         {
             h.Add(item.MeshKey);
             h.Add(item.MeshVersion);
@@ -88,13 +198,16 @@ public sealed unsafe partial class RaylibRenderer
         return h.ToHashCode();
     }
 
-    private int ShadowPass(Matrix4x4 lightVP)
+    private int ShadowPass(ShadowMap map, Matrix4x4 lightVP, ReadOnlySpan<DrawItem> items, int first, bool clear)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(shadowFbo);
+        Rlgl.EnableFramebuffer(map.Fbo);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        if (clear)
+        {
+            Rlgl.ClearColor(255, 255, 255, 255);
+            Rlgl.ClearScreenBuffers();
+        }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Seen from the sun (a right-handed view), outward faces wind counter-clockwise: draw only those.
@@ -102,12 +215,52 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableShader(shader.Depth.Id);
         LitShader.Set(shader.DepthViewProj, lightVP);
-        int calls = DrawBatches(casters, casterBase, bindMaterials: false);
+        int calls = DrawBatches(items, first, bindMaterials: false);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.EnableBackfaceCulling();
         return calls;
+    }
+
+    /// <summary>A square depth texture the sun's view is drawn into.</summary>
+    private sealed class ShadowMap : IDisposable
+    {
+        private const uint ReadFramebuffer = 0x8CA8;
+        private const uint DrawFramebuffer = 0x8CA9;
+        private const int DepthBufferBit = 0x100;
+
+        public ShadowMap()
+        {
+            Fbo = Rlgl.LoadFramebuffer();
+            Texture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+            if (Fbo == 0 || Texture == 0) return;
+            Rlgl.FramebufferAttach(Fbo, Texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            Ready = Rlgl.FramebufferComplete(Fbo);
+        }
+
+        public uint Fbo { get; }
+        public uint Texture { get; }
+        public bool Ready { get; }
+
+        public void CopyDepthTo(ShadowMap target)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, Fbo);
+            Rlgl.BindFramebuffer(DrawFramebuffer, target.Fbo);
+            BlitFramebuffer(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, DepthBufferBit);
+            Rlgl.DisableFramebuffer();
+        }
+
+        // The binding in Raylib-cs 7.0.2 declares this without its arguments, so it is bound here as raylib has it.
+        [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+        private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+        public void Dispose()
+        {
+            if (Texture != 0) Rlgl.UnloadTexture(Texture);
+            if (Fbo != 0) Rlgl.UnloadFramebuffer(Fbo);
+        }
     }
 }

@@ -36,21 +36,24 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly List<Text3D> texts = [];
     private readonly List<ParticleBurst> bursts = [];
     private readonly Dictionary<Material, int> materialKeys = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SurfaceLook, int> lookKeys = [];
     private float[] instanceData = new float[LitShader.InstanceFloats * 512];
     private uint instanceBuffer;
     private int instanceBufferBytes;
     private int glassBase;
+    private int triangles;
+    private int shadowTriangles;
     private int casterBase;
-    private readonly uint shadowFbo;
-    private readonly uint shadowTexture;
+    private readonly ShadowMap settledMap;
+    private readonly ShadowMap frameMap;
     private readonly bool shadowsReady;
     private Light? light;
     private SceneLook? look;
     private Lighting lighting;
     private LitProgram? program;
     private bool glassPass;
-    private int shadowMapState;
-    private bool shadowMapValid;
+    private uint shadowTexture;
+    private DetailView detailView;
 
     public RaylibRenderer(Log log, TextureBank textures, FontSet fonts)
     {
@@ -59,13 +62,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         shader = new LitShader();
         if (!shader.IsValid) log.Error("render: the lit shader did not compile; the 3D scene is not drawn.");
 
-        shadowFbo = Rlgl.LoadFramebuffer();
-        shadowTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-        if (shadowFbo != 0 && shadowTexture != 0)
-        {
-            Rlgl.FramebufferAttach(shadowFbo, shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            shadowsReady = Rlgl.FramebufferComplete(shadowFbo);
-        }
+        settledMap = new ShadowMap();
+        frameMap = new ShadowMap();
+        shadowsReady = settledMap.Ready && frameMap.Ready;
         if (!shadowsReady) log.Warn("render: no shadow map could be made; drawing without shadows.");
     }
 
@@ -75,6 +74,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private struct DrawItem
     {
         public Matrix4x4 World;
+        public Mesh Mesh;
+        public int Slot;
+        public float Scale;
         public GpuPiece[] Pieces;
         public Material Material;
         public EngineColor Rim;
@@ -85,6 +87,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         public int MeshKey;
         public int MeshVersion;
         public float Depth;
+        public bool Settled;
     }
 
     /// <summary>Draws the background and the 3D scene into the current frame, at the runtime's screen size.</summary>
@@ -92,7 +95,10 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         int width = Math.Max(runtime.ScreenWidth, 1), height = Math.Max(runtime.ScreenHeight, 1);
         meshes.BeginFrame();
+        detailView = Camera.Main is { } main ? DetailView.Of(main, height) : default;
+        frameNumber++;
         Collect(runtime);
+        ForgetUnseen();
         var sceneLook = look ?? DefaultLook;
 
         Raylib.ClearBackground(ToRl(sceneLook.BackgroundBottom));
@@ -110,23 +116,24 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var cameraPos = camera.Transform.Position;
         var cameraForward = camera.Transform.Forward;
         AddParticles();
-        PrepareLists(cameraPos, cameraForward);
 
         var sunDir = light is { } l ? SafeNormalize(l.Transform.Forward, DefaultLightDirection) : DefaultLightDirection;
         var sunColor = light is { } l2 ? new Vector3(l2.Color.R, l2.Color.G, l2.Color.B) * l2.Intensity : new Vector3(1f, 0.97f, 0.92f);
 
         int drawCalls = 0;
+        triangles = 0;
         var lightVP = Matrix4x4.Identity;
         float texelWorld = 0;
         bool shadows = shadowsReady && casters.Count > 0
             && TryLightMatrix(camera, width / (float)height, sunDir, out lightVP, out texelWorld);
+        if (shadows) ChooseShadowDetail(texelWorld);
+        PrepareLists(cameraPos, cameraForward);
+        shadowTriangles = 0;
         if (shadows)
         {
-            // Most puzzle frames are still: keep the shadow map while nothing that casts has moved.
-            int state = ShadowState(lightVP);
-            if (state != shadowMapState || !shadowMapValid) drawCalls += ShadowPass(lightVP);
-            shadowMapState = state;
-            shadowMapValid = true;
+            drawCalls += UpdateShadows(lightVP);
+            shadowTriangles = triangles;
+            triangles = 0;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -142,7 +149,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var viewProj = view * projection;
         lighting = new Lighting(viewProj, sunDir, sunColor, sceneLook, cameraPos, shadows, lightVP, texelWorld);
         BeginLit(glass: false);
-        drawCalls += DrawBatches(opaque, 0, bindMaterials: true);
+        drawCalls += DrawBatches(CollectionsMarshal.AsSpan(opaque), 0, bindMaterials: true);
         EndLit();
 
         drawCalls += DrawTexts(camera);
@@ -159,7 +166,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         Rlgl.DisableBackfaceCulling();
-        Stats = new FrameStats(opaque.Count + transparent.Count, drawCalls, shadows ? casters.Count : 0, meshes.Count);
+        Stats = new FrameStats(opaque.Count + transparent.Count, drawCalls, shadows ? casters.Count : 0, meshes.Count,
+            triangles, shadows ? shadowTriangles : 0);
     }
 
     private const int CullFront = 0;
@@ -180,6 +188,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         texts.Clear();
         bursts.Clear();
         materialKeys.Clear();
+        lookKeys.Clear();
         light = null;
         look = null;
         foreach (var root in runtime.Scenes.ActiveScene.Roots) Visit(root);
@@ -219,10 +228,13 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         var mesh = r.Mesh!;
         if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0) return;
-        var gpu = meshes.Get(mesh);
         var world = r.WorldMatrix;
+        float scale = MaxScale(world);
+        var level = Detail(mesh, detailView.AllowedError(mesh, world, scale));
+        var gpu = meshes.Get(level);
         var slots = r.MaterialSlots;
         bool castsShadow = r.CastShadows && CastsVisibleShadow(mesh, world);
+        bool settled = castsShadow && Settled(r, world, mesh.Version);
         for (int i = 0; i < gpu.SubMeshes.Length; i++)
         {
             var pieces = gpu.SubMeshes[i];
@@ -231,14 +243,18 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             var item = new DrawItem
             {
                 World = world,
+                Mesh = mesh,
+                Slot = i,
+                Scale = scale,
                 Pieces = pieces,
                 Material = mat,
                 Rim = r.Rim,
                 BoundsMin = gpu.BoundsMin,
                 BoundsMax = gpu.BoundsMax,
                 MaterialKey = MaterialKey(mat),
-                MeshKey = mesh.Id * 64 + i,
+                MeshKey = level.Id * 64 + i,
                 MeshVersion = mesh.Version,
+                Settled = settled,
             };
             if (mat.Transparent || mat.Color.A < 0.999f)
             {
@@ -251,12 +267,74 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>Outlines may sag this many pixels before a coarser version of a mesh is drawn.</summary>
+    public const float DetailPixels = 0.5f;
+
+    /// <summary>Shadow outlines may sag this many shadow-map texels; the shadow filter blurs over more than four.</summary>
+    public const float ShadowDetailTexels = 1.5f;
+
+    /// <summary>The coarsest version of <paramref name="mesh"/> whose outline stays within <paramref name="allowed"/> mesh units.</summary>
+    private static Mesh Detail(Mesh mesh, float allowed)
+    {
+        while (mesh.Coarser is { } c && c.EdgeError <= allowed) mesh = c;
+        return mesh;
+    }
+
+    /// <summary>How large a mesh unit is drawn on screen, so each mesh can be drawn with no more detail than shows.</summary>
+    private readonly record struct DetailView(Vector3 Position, Vector3 Forward, float PixelsPerUnit, bool Perspective, float Near)
+    {
+        public static DetailView Of(Camera camera, int height) => camera.Orthographic
+            ? new(camera.Transform.Position, camera.Transform.Forward, height / (2f * MathF.Max(camera.OrthographicSize, 1e-4f)), false, 0)
+            : new(camera.Transform.Position, camera.Transform.Forward, height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f)), true, camera.NearClip);
+
+        /// <summary>The edge error, in mesh units, that sags <see cref="DetailPixels"/> where the mesh is nearest the camera.</summary>
+        public float AllowedError(Mesh mesh, Matrix4x4 world, float scale)
+        {
+            if (PixelsPerUnit <= 0 || scale <= 0) return 0;
+            float pixels = PixelsPerUnit;
+            if (Perspective)
+            {
+                var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, world);
+                float reach = mesh.BoundsSize.Length() / 2f * scale;
+                float depth = Vector3.Dot(centre - Position, Forward) - reach;
+                pixels /= MathF.Max(depth, Near);
+            }
+            return DetailPixels / (pixels * scale);
+        }
+    }
+
+    private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    /// <summary>Gives each shadow caster the coarsest version whose outline in the shadow map stays within a texel and a half.</summary>
+    private void ChooseShadowDetail(float texelWorld)
+    {
+        foreach (ref var item in CollectionsMarshal.AsSpan(casters))
+        {
+            if (item.Scale <= 0) continue;
+            var level = Detail(item.Mesh, ShadowDetailTexels * texelWorld / item.Scale);
+            item.Pieces = meshes.Get(level).SubMeshes[item.Slot];
+            item.MeshKey = level.Id * 64 + item.Slot;
+        }
+    }
+
+    /// <summary>What a material puts on the screen; materials that agree on it draw alike, whatever their names.</summary>
+    private readonly record struct SurfaceLook(EngineColor Color, string? Texture, float Glossiness, EngineColor Emission, bool Transparent);
+
     private int MaterialKey(Material m)
     {
         if (!materialKeys.TryGetValue(m, out int key))
         {
-            // Symbol materials sort after the rest, so the frame switches shader variant at most once.
-            key = materialKeys.Count + (ProgramFor(m) == shader.Projected ? 1 << 24 : 0);
+            // Pieces often carry their own copy of a material (every car its own paint): equal copies share a key, so
+            // their pieces still go in one instanced batch.
+            var surface = new SurfaceLook(m.Color, m.Texture, m.Glossiness, m.Emission, m.Transparent);
+            if (!lookKeys.TryGetValue(surface, out key))
+            {
+                // Materials sort by how they are textured, so the frame switches shader variant at most twice.
+                key = lookKeys.Count + ((int)TextureOf(m) << 24);
+                lookKeys[surface] = key;
+            }
             materialKeys[m] = key;
         }
         return key;
@@ -310,7 +388,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         for (int i = 0; i < glass.Length; i++)
             glass[i].Depth = Vector3.Dot(glass[i].World.Translation - cameraPos, cameraForward);
         glass.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        CollectionsMarshal.AsSpan(casters).Sort(static (a, b) => a.MeshKey.CompareTo(b.MeshKey));
+        // Settled casters first: they are drawn into their own map, which the moving ones are drawn over.
+        CollectionsMarshal.AsSpan(casters).Sort(static (a, b) =>
+        {
+            int c = b.Settled.CompareTo(a.Settled);
+            return c != 0 ? c : a.MeshKey.CompareTo(b.MeshKey);
+        });
 
         // One instance buffer for the frame: the opaque batches, then the glass, then the shadow casters.
         glassBase = opaque.Count;
@@ -387,28 +470,27 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     }
 
     /// <summary>Draws runs of items that share mesh and material as one instanced draw per mesh piece.</summary>
-    private int DrawBatches(List<DrawItem> items, int first, bool bindMaterials)
+    private int DrawBatches(ReadOnlySpan<DrawItem> span, int first, bool bindMaterials)
     {
         int calls = 0;
-        Material? current = null;
-        var span = CollectionsMarshal.AsSpan(items);
+        int current = -1;
         for (int i = 0; i < span.Length;)
         {
             ref readonly var item = ref span[i];
             int j = i + 1;
             while (j < span.Length && ReferenceEquals(span[j].Pieces, item.Pieces)
-                   && (!bindMaterials || ReferenceEquals(span[j].Material, item.Material))) j++;
+                   && (!bindMaterials || span[j].MaterialKey == item.MaterialKey)) j++;
             if (bindMaterials)
             {
-                var p = item.ColorOverride is null ? ProgramFor(item.Material) : shader.Plain;
+                var p = ProgramFor(item.ColorOverride is null ? TextureOf(item.Material) : SurfaceTexture.None);
                 if (!ReferenceEquals(p, program))
                 {
                     Use(p);
-                    current = null;
+                    current = -1;
                 }
-                if (!ReferenceEquals(item.Material, current))
+                if (item.MaterialKey != current)
                 {
-                    current = item.Material;
+                    current = item.MaterialKey;
                     SetMaterial(item.Material, item.ColorOverride is not null);
                 }
                 LitShader.Set(p.BoundsCentre, (item.BoundsMin + item.BoundsMax) / 2f);
@@ -418,6 +500,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             {
                 BindInstances(piece.VaoId, first + i);
                 Rlgl.DrawVertexArrayElementsInstanced(0, piece.IndexCount, null, j - i);
+                triangles += piece.IndexCount / 3 * (j - i);
                 calls++;
             }
             i = j;
@@ -436,7 +519,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(lighting.Shadows ? shadowTexture : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
-        Use(shader.Plain);
+        Use(ProgramFor(SurfaceTexture.None));
     }
 
     /// <summary>Switches to a variant of the lit shader, giving it the frame's light, camera and shadow map.</summary>
@@ -447,22 +530,23 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var l = lighting;
         Rlgl.EnableShader(p.Shader.Id);
         LitShader.Set(p.ViewProj, l.ViewProj);
-        LitShader.Set(p.LightDir, l.SunDir);
+        LitShader.Set(p.ToLight, -l.SunDir);
         LitShader.Set(p.LightColor, l.SunColor);
         LitShader.Set(p.Ambient, new Vector3(l.Look.Ambient.R, l.Look.Ambient.G, l.Look.Ambient.B));
         LitShader.Set(p.ViewPos, l.CameraPos);
-        LitShader.Set(p.UseShadow, l.Shadows ? 1 : 0);
         LitShader.Set(p.ShadowStrength, Math.Clamp(l.Look.ShadowStrength, 0f, 1f));
         LitShader.Set(p.ShadowTexel, 1.6f / ShadowMapSize);
         LitShader.Set(p.NormalOffset, l.TexelWorld * 2f);
         LitShader.Set(p.LightVP, l.LightVP);
         LitShader.Set(p.Texture, 0);
         LitShader.Set(p.ShadowMap, 1);
-        LitShader.Set(p.Transparent, glassPass ? 1 : 0);
     }
 
-    private LitProgram ProgramFor(Material m) =>
-        m.Texture is { } name && TextureBank.IsSymbol(name) ? shader.Projected : shader.Plain;
+    private LitProgram ProgramFor(SurfaceTexture texture) => shader.For(new LitVariant(texture, lighting.Shadows, glassPass));
+
+    private SurfaceTexture TextureOf(Material m) =>
+        m.Texture is not { Length: > 0 } name || textures.Material(name) is null ? SurfaceTexture.None
+        : TextureBank.IsSymbol(name) ? SurfaceTexture.Projected : SurfaceTexture.Uv;
 
     private static void EndLit()
     {
@@ -481,7 +565,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var item = ref span[i];
-            var p = ProgramFor(item.Material);
+            var p = ProgramFor(TextureOf(item.Material));
             Use(p);
             SetMaterial(item.Material, tinted: false);
             LitShader.Set(p.BoundsCentre, (item.BoundsMin + item.BoundsMax) / 2f);
@@ -496,6 +580,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
                 Rlgl.SetCullFace(CullFront);
                 LitShader.Set(p.FlipNormal, 0);
                 Rlgl.DrawVertexArrayElementsInstanced(0, piece.IndexCount, null, 1);
+                triangles += piece.IndexCount / 3 * 2;
                 calls += 2;
             }
         }
@@ -511,7 +596,6 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         LitShader.Set(p.Glossiness, Math.Clamp(m.Glossiness, 0f, 1f));
         LitShader.Set(p.FlipNormal, 0);
         var tex = m.Texture is { Length: > 0 } name && !tinted ? textures.Material(name) : null;
-        LitShader.Set(p.UseTexture, tex is null ? 0 : 1);
         Rlgl.ActiveTextureSlot(0);
         if (tex is { } t) Rlgl.EnableTexture(t.Id);
         else Rlgl.DisableTexture();
@@ -585,10 +669,10 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         meshes.Dispose();
         shader.Dispose();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
-        if (shadowTexture != 0) Rlgl.UnloadTexture(shadowTexture);
-        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        settledMap.Dispose();
+        frameMap.Dispose();
     }
 }
 
-/// <summary>Counts of one drawn frame.</summary>
-public readonly record struct FrameStats(int Items, int DrawCalls, int ShadowCasters, int GpuMeshes);
+/// <summary>Counts of one drawn frame; shadow triangles are those drawn into the shadow maps in that frame (0 when kept).</summary>
+public readonly record struct FrameStats(int Items, int DrawCalls, int ShadowCasters, int GpuMeshes, int Triangles, int ShadowTriangles);

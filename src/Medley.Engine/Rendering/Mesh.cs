@@ -43,6 +43,28 @@ public sealed class Mesh
     public Vector3 BoundsMax { get; private set; }
     public Vector3 BoundsSize => BoundsMax - BoundsMin;
 
+    /// <summary>
+    /// How far, in mesh units, an edge of this mesh may cut inside the curved shape it stands for (silhouettes are
+    /// made of edges, so this is how far an outline can sag); 0 when the mesh is not an approximation.
+    /// </summary>
+    public float EdgeError { get; private set; }
+
+    /// <summary>
+    /// The same shape with fewer triangles and a larger <see cref="EdgeError"/>, for when it is drawn small; null when
+    /// there is none. Each step of the chain keeps the sub-meshes, bounds and facing of this one.
+    /// </summary>
+    public Mesh? Coarser { get; private set; }
+
+    /// <summary>Sets the edge error and the next coarser version (generators call this once, right after building).</summary>
+    internal Mesh WithDetail(float edgeError, Mesh? coarser)
+    {
+        if (coarser is not null && (coarser.SubMeshCount != SubMeshCount || coarser.IsDynamic || IsDynamic))
+            throw new ArgumentException("A coarser mesh must be static and have the same sub-meshes.", nameof(coarser));
+        EdgeError = edgeError;
+        Coarser = coarser;
+        return this;
+    }
+
     public (int Start, int Count) SubMesh(int i)
     {
         int start = SubMeshStarts[i];

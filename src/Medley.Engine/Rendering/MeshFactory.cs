@@ -78,7 +78,16 @@ public static class MeshFactory
                     b.Quad(a, a + 1, a + columns + 1, a + columns);
                 }
         }
-        return Finish(b, "rounded box");
+        // The corners are not cut in equal angles both ways, so the sag is measured: the deepest edge middle.
+        float error = 0;
+        for (int t = 0; steps > 0 && t < b.Indices.Count; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var mid = (b.Vertices[b.Indices[t + k]] + b.Vertices[b.Indices[t + (k + 1) % 3]]) / 2;
+                error = MathF.Max(error, radius - Vector3.Distance(mid, Vector3.Clamp(mid, -inner, inner)));
+            }
+        var coarser = steps > 1 ? RoundedBox(size, radius, 2 * (steps - 1)) : null;
+        return Finish(b, "rounded box").WithDetail(error, coarser);
     });
 
     // Positions along one axis of a face: the flat middle as one span, and each rounded band in steps of equal angle
@@ -125,15 +134,18 @@ public static class MeshFactory
                 if (r != 0) b.Triangle(a, a + 1, c);
                 if (r != rings - 1) b.Triangle(a + 1, c + 1, c);
             }
-        return Finish(b, "sphere");
+        var coarser = sectors > MinSectors ? Sphere(radius, Fewer(rings, 4), Fewer(sectors)) : null;
+        return Finish(b, "sphere").WithDetail(Sagitta(radius, MathF.PI / rings) + Sagitta(radius, 2 * MathF.PI / sectors), coarser);
     });
 
     /// <summary>An upright cylinder centred on the origin, with flat caps.</summary>
     public static Mesh Cylinder(float radius, float height, int sectors = 32) => Cached(Key("cyl", radius, height, sectors), () =>
-        Lathe("cylinder", [new(0, -height / 2), new(radius, -height / 2), new(radius, height / 2), new(0, height / 2)], sectors, smooth: false));
+        LatheSlots("cylinder", [[new(0, -height / 2), new(radius, -height / 2), new(radius, height / 2), new(0, height / 2)]], sectors, smooth: false,
+            sectors > MinSectors ? Cylinder(radius, height, Fewer(sectors)) : null));
 
     public static Mesh Cone(float radius, float height, int sectors = 32) => Cached(Key("cone", radius, height, sectors), () =>
-        Lathe("cone", [new(0, 0), new(radius, 0), new(0, height)], sectors, smooth: false));
+        LatheSlots("cone", [[new(0, 0), new(radius, 0), new(0, height)]], sectors, smooth: false,
+            sectors > MinSectors ? Cone(radius, height, Fewer(sectors)) : null));
 
     /// <summary>An upright capsule centred on the origin; <paramref name="height"/> includes the caps.</summary>
     public static Mesh Capsule(float radius, float height, int sectors = 24) => Cached(Key("capsule", radius, height, sectors), () =>
@@ -151,7 +163,9 @@ public static class MeshFactory
             float a = MathF.PI / 2 * i / cap;
             profile.Add(new(MathF.Cos(a) * radius, half + MathF.Sin(a) * radius));
         }
-        return Lathe("capsule", profile, sectors, smooth: true);
+        var coarser = sectors > MinSectors ? Capsule(radius, height, Fewer(sectors)) : null;
+        // The caps keep their eight steps at every level; the largest sag is a diagonal across a cap step.
+        return LatheSlots("capsule", [profile], sectors, smooth: true, coarser, alongError: Sagitta(radius, MathF.PI / 2 / cap));
     });
 
     public static Mesh Torus(float majorRadius, float minorRadius, int rings = 32, int sides = 16) => Cached(Key("torus", majorRadius, minorRadius, rings, sides), () =>
@@ -175,7 +189,9 @@ public static class MeshFactory
                 int c = a + sides + 1;
                 b.Quad(a, a + 1, c + 1, c);
             }
-        return Finish(b, "torus");
+        var coarser = rings > MinSectors ? Torus(majorRadius, minorRadius, Fewer(rings), Fewer(sides, 6)) : null;
+        float error = Sagitta(majorRadius + minorRadius, 2 * MathF.PI / rings) + Sagitta(minorRadius, 2 * MathF.PI / sides);
+        return Finish(b, "torus").WithDetail(error, coarser);
     });
 
     /// <summary>A flat square in the XZ plane facing +Y.</summary>
@@ -198,16 +214,35 @@ public static class MeshFactory
     public static Mesh Lathe(string name, IReadOnlyList<Vector2> profile, int sectors = 32, bool smooth = true) =>
         LatheSlots(name, [profile], sectors, smooth);
 
-    public static Mesh LatheSlots(string name, IReadOnlyList<IReadOnlyList<Vector2>> profiles, int sectors = 32, bool smooth = true)
+    /// <summary>
+    /// A lathe with one sub-mesh per profile. It comes with coarser versions of fewer sectors; the profile itself is
+    /// the shape and stays as given.
+    /// </summary>
+    public static Mesh LatheSlots(string name, IReadOnlyList<IReadOnlyList<Vector2>> profiles, int sectors = 32, bool smooth = true) =>
+        LatheSlots(name, profiles, sectors, smooth, sectors > MinSectors ? LatheSlots(name, profiles, Fewer(sectors), smooth) : null);
+
+    private static Mesh LatheSlots(string name, IReadOnlyList<IReadOnlyList<Vector2>> profiles, int sectors, bool smooth, Mesh? coarser,
+        float alongError = 0)
     {
         var b = new MeshBuilder();
+        float widest = 0;
         for (int p = 0; p < profiles.Count; p++)
         {
             if (p > 0) b.NextSubMesh();
             AddLathe(b, profiles[p], sectors, smooth);
+            foreach (var point in profiles[p]) widest = MathF.Max(widest, point.X);
         }
-        return Finish(b, name);
+        return Finish(b, name).WithDetail(Sagitta(widest, 2 * MathF.PI / sectors) + alongError, coarser);
     }
+
+    /// <summary>Fewest sectors around a round shape in its coarsest version.</summary>
+    public const int MinSectors = 8;
+
+    // Each coarser version has about three quarters of the steps of the one before.
+    private static int Fewer(int steps, int least = MinSectors) => Math.Max(Math.Min(least, steps), steps * 3 / 4);
+
+    // How far the middle of a chord spanning an angle sits inside a circle of that radius.
+    private static float Sagitta(float radius, float angle) => radius * (1 - MathF.Cos(angle / 2));
 
     private static void AddLathe(MeshBuilder b, IReadOnlyList<Vector2> profile, int sectors, bool smooth)
     {

@@ -139,6 +139,44 @@ public class MeshFactoryTests
         Assert.Equal(12 * 2 * 3, c1);
     }
 
+    // Signed distance from the true shape (negative inside) for each round shape, to judge its coarser versions.
+    public static TheoryData<string, Mesh, Func<Vector3, float>> RoundShapes() => new()
+    {
+        { "sphere", MeshFactory.Sphere(0.25f), p => p.Length() - 0.25f },
+        { "torus", MeshFactory.Torus(0.2f, 0.08f), p => new Vector2(new Vector2(p.X, p.Z).Length() - 0.2f, p.Y).Length() - 0.08f },
+        { "rounded box", MeshFactory.RoundedBox(new Vector3(0.45f, 0.6f, 0.5f), 0.1f), p =>
+            Vector3.Max(Vector3.Abs(p) - new Vector3(0.125f, 0.2f, 0.15f), Vector3.Zero).Length() - 0.1f },
+        { "cylinder", MeshFactory.Cylinder(0.22f, 0.5f), p => MathF.Max(new Vector2(p.X, p.Z).Length() - 0.22f, MathF.Abs(p.Y) - 0.25f) },
+        { "capsule", MeshFactory.Capsule(0.2f, 0.8f), p => (p with { Y = MathF.Max(MathF.Abs(p.Y) - 0.2f, 0) }).Length() - 0.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundShapes))]
+    public void CoarserVersions_HaveFewerTriangles_StayClosed_AndSagNoMoreThanTheirEdgeError(string name, Mesh mesh, Func<Vector3, float> distance)
+    {
+        int levels = 0;
+        for (var level = mesh; level is not null; level = level.Coarser, levels++)
+        {
+            if (level.Coarser is { } next)
+            {
+                Assert.True(next.Indices.Length < level.Indices.Length, $"{name} {levels}: the next version is not coarser");
+                Assert.True(next.EdgeError > level.EdgeError, $"{name} {levels}: the next version claims to be as close");
+                Assert.True(Vector3.Distance(level.BoundsSize, next.BoundsSize) <= 4 * next.EdgeError, $"{name} {levels}: the next version changes size");
+            }
+            ClosedShapes_ShareEveryEdgeBetweenTwoTrianglesWoundOppositely($"{name} {levels}", level, 0);
+            // The middle of every edge (diagonals included) lies on the shape or inside it by at most the edge error.
+            float deepest = 0;
+            for (int t = 0; t < level.Indices.Length; t += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    var mid = (level.Vertices[level.Indices[t + k]] + level.Vertices[level.Indices[t + (k + 1) % 3]]) / 2;
+                    deepest = MathF.Max(deepest, -distance(mid));
+                }
+            Assert.True(deepest <= level.EdgeError + 1e-5f, $"{name} {levels}: sags {deepest}, claims {level.EdgeError}");
+        }
+        Assert.InRange(levels, 3, 8);
+    }
+
     // Same position (to 1e-4) counts as the same vertex: seams and poles repeat positions with other normals or uvs.
     private static int[] Weld(Mesh mesh)
     {

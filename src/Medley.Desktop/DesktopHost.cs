@@ -109,7 +109,7 @@ public sealed class DesktopHost
         var audio = new RaylibAudio(log);
         var textures = new TextureBank(log);
         var fonts = new FontSet(log);
-        var renderer = new RaylibRenderer(log, textures, fonts);
+        var renderer = new RaylibRenderer(log, textures, fonts, RaylibRenderer.ShadowMapSizeFor(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         var ui = new UiRenderer(new UiPainter(fonts, textures), showAdPlaceholders: !cli.NoAds);
         IBrowser browser = IsScripted ? new RecordingBrowser() : new SystemBrowser();
         Runtime? runtime = null;

@@ -72,7 +72,7 @@ public sealed unsafe partial class RaylibRenderer
         (minX, maxX, minY, maxY, near, far) = (box.MinX, box.MaxX, box.MinY, box.MaxY, box.Near, box.Far);
         var projection = Matrix4x4.CreateOrthographicOffCenter(minX, maxX, minY, maxY, near, far);
         lightVP = lightView * projection * DepthToGl;
-        texelWorld = MathF.Max(maxX - minX, maxY - minY) / ShadowMapSize;
+        texelWorld = MathF.Max(maxX - minX, maxY - minY) / shadowMapSize;
         return true;
     }
 
@@ -202,7 +202,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(map.Fbo);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
         if (clear)
         {
             Rlgl.ClearColor(255, 255, 255, 255);
@@ -231,15 +231,17 @@ public sealed unsafe partial class RaylibRenderer
         private const uint DrawFramebuffer = 0x8CA9;
         private const int DepthBufferBit = 0x100;
 
-        public ShadowMap()
+        public ShadowMap(int size)
         {
+            Size = size;
             Fbo = Rlgl.LoadFramebuffer();
-            Texture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+            Texture = Rlgl.LoadTextureDepth(size, size, false);
             if (Fbo == 0 || Texture == 0) return;
             Rlgl.FramebufferAttach(Fbo, Texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             Ready = Rlgl.FramebufferComplete(Fbo);
         }
 
+        public int Size { get; }
         public uint Fbo { get; }
         public uint Texture { get; }
         public bool Ready { get; }
@@ -249,7 +251,7 @@ public sealed unsafe partial class RaylibRenderer
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(ReadFramebuffer, Fbo);
             Rlgl.BindFramebuffer(DrawFramebuffer, target.Fbo);
-            BlitFramebuffer(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, DepthBufferBit);
+            BlitFramebuffer(0, 0, Size, Size, 0, 0, target.Size, target.Size, DepthBufferBit);
             Rlgl.DisableFramebuffer();
         }
 

@@ -20,7 +20,14 @@ namespace Medley.Desktop.Rendering;
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    /// <summary>
+    /// The side of the shadow maps for a window of <paramref name="width"/> by <paramref name="height"/>: a texel
+    /// or more for each pixel across the board. A software rasterizer pays for every texel it clears, copies and
+    /// draws, so a small window gets the small map.
+    /// </summary>
+    public static int ShadowMapSizeFor(int width, int height) => Math.Max(width, height) <= 1024 ? 1024 : 2048;
+
+    private readonly int shadowMapSize;
 
     private static readonly Material DefaultMaterial = new("default", new EngineColor(0.8f, 0.8f, 0.82f));
     private static readonly SceneLook DefaultLook = new();
@@ -55,15 +62,16 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private uint shadowTexture;
     private DetailView detailView;
 
-    public RaylibRenderer(Log log, TextureBank textures, FontSet fonts)
+    public RaylibRenderer(Log log, TextureBank textures, FontSet fonts, int shadowMapSize)
     {
+        this.shadowMapSize = shadowMapSize;
         this.textures = textures;
         this.fonts = fonts;
         shader = new LitShader();
         if (!shader.IsValid) log.Error("render: the lit shader did not compile; the 3D scene is not drawn.");
 
-        settledMap = new ShadowMap();
-        frameMap = new ShadowMap();
+        settledMap = new ShadowMap(shadowMapSize);
+        frameMap = new ShadowMap(shadowMapSize);
         shadowsReady = settledMap.Ready && frameMap.Ready;
         if (!shadowsReady) log.Warn("render: no shadow map could be made; drawing without shadows.");
     }
@@ -535,7 +543,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         LitShader.Set(p.Ambient, new Vector3(l.Look.Ambient.R, l.Look.Ambient.G, l.Look.Ambient.B));
         LitShader.Set(p.ViewPos, l.CameraPos);
         LitShader.Set(p.ShadowStrength, Math.Clamp(l.Look.ShadowStrength, 0f, 1f));
-        LitShader.Set(p.ShadowTexel, 1.6f / ShadowMapSize);
+        LitShader.Set(p.ShadowTexel, 1.6f / shadowMapSize);
         LitShader.Set(p.NormalOffset, l.TexelWorld * 2f);
         LitShader.Set(p.LightVP, l.LightVP);
         LitShader.Set(p.Texture, 0);

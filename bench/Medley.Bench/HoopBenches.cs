@@ -15,9 +15,14 @@ public static class HoopBenches
     public static IEnumerable<BenchResult> SolverPerStage(int runs = 15)
     {
         var figures = new List<BenchResult>();
-        foreach (var id in HoopStageKind.ShippedIds())
+        var boards = HoopStageKind.ShippedIds().Select(id => (Id: id, Board: HoopStageFile.Load(HoopStageKind.PathOf(id)).Board)).ToList();
+        // The runtime promotes hot methods to optimised code only after a quiet spell without new methods, which comes
+        // late after other benches: solve every stage for half a second first, so each figure times optimised code.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500)
+            foreach (var (_, board) in boards) HoopSolver.Solve(board);
+        foreach (var (id, board) in boards)
         {
-            var board = HoopStageFile.Load(HoopStageKind.PathOf(id)).Board;
             if (!HoopSolver.Solve(board).IsSolved) throw new InvalidOperationException($"{id} was not solved.");
             var times = new List<double>();
             for (int i = 0; i < runs; i++)

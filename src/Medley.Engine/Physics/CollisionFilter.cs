@@ -9,7 +9,8 @@ namespace Medley.Engine.Physics;
 /// <summary>
 /// Decides which shape pairs may touch (layers, pairs told to ignore each other) and turns contacts of trigger shapes
 /// into overlap records instead of collisions. Pairs with a sphere against a sphere, box or triangle are tested here in
-/// closed form (see <see cref="SphereContacts"/>) and kept from Jitter's slower general test. The world steps single-threaded, so no locking is needed.
+/// closed form (see <see cref="SphereContacts"/>) and kept from Jitter's slower general test. The world steps
+/// single-threaded, so no locking is needed.
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {

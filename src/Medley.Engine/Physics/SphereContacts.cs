@@ -16,7 +16,7 @@ internal static class SphereContacts
     {
         /// <summary>Not a closed-form pair: Jitter's own test decides.</summary>
         General,
-        /// <summary>Apart, or a pair Jitter's narrow phase would skip (both asleep, neither dynamic).</summary>
+        /// <summary>Apart, or a pair of any kind that Jitter's narrow phase would skip (both asleep, neither dynamic).</summary>
         Apart,
         /// <summary>Overlapping: the points and normal are set, in the order of the returned shapes.</summary>
         Touching,
@@ -31,15 +31,16 @@ internal static class SphereContacts
     internal static Outcome Test(ref RigidBodyShape shapeA, ref RigidBodyShape shapeB, out JVector pointA, out JVector pointB, out JVector normal)
     {
         pointA = pointB = normal = JVector.Zero;
-        if (!IsClosedForm(shapeA, shapeB)) return Outcome.General;
-        // Continuous collision sweeps run their own tests on these pairs.
+        // Continuous collision sweeps run their own tests on these pairs (and ask the filter about them too).
         if (shapeA.RigidBody.EnableCcd || shapeB.RigidBody.EnableCcd) return Outcome.General;
         if (shapeB.ShapeId < shapeA.ShapeId) (shapeA, shapeB) = (shapeB, shapeA);
         ref var dataA = ref shapeA.RigidBody.Data;
         ref var dataB = ref shapeB.RigidBody.Data;
+        // Jitter's narrow phase drops these pairs of any kind before testing them.
         if (!dataA.IsActive && !dataB.IsActive) return Outcome.Apart;
         if (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic) return Outcome.Apart;
-        return TryTest(shapeA, shapeB, out bool touching, out pointA, out pointB, out normal) && touching ? Outcome.Touching : Outcome.Apart;
+        if (!TryTest(shapeA, shapeB, out bool touching, out pointA, out pointB, out normal)) return Outcome.General;
+        return touching ? Outcome.Touching : Outcome.Apart;
     }
 
     /// <summary>
@@ -78,13 +79,6 @@ internal static class SphereContacts
             normal = -normal;
         }
         return true;
-    }
-
-    private static bool IsClosedForm(RigidBodyShape a, RigidBodyShape b)
-    {
-        var kindA = KindOf(a, out _, out _);
-        var kindB = KindOf(b, out _, out _);
-        return kindA != Kind.Other && kindB != Kind.Other && (kindA == Kind.Sphere || kindB == Kind.Sphere);
     }
 
     private enum Kind { Other, Sphere, Box, Triangle }

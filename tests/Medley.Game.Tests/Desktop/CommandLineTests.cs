@@ -89,10 +89,14 @@ public class CommandLineTests
             var defaults = CommandLine.Parse([]).Options!;
             Assert.Null(defaults.ContentRoot);
             Assert.False(defaults.Dev);
+
+            string file = Path.Combine(dir, "campaign.json");
+            File.WriteAllText(file, "{}");
+            Assert.Contains($"'{file}' is a file, not a folder", CommandLine.Parse(["--content", file]).Error);
         }
         finally
         {
-            Directory.Delete(dir);
+            Directory.Delete(dir, recursive: true);
         }
     }
 

@@ -9,12 +9,18 @@ public sealed record CommandLineOptions
 
     public string App { get; init; } = DefaultApp;
     public string? PrefsPath { get; init; }
+
+    /// <summary>The content folder to play instead of the one beside the program (full path, known to exist).</summary>
+    public string? ContentRoot { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public int Seed { get; init; } = 1;
     public bool NoAds { get; init; }
     public bool Bot { get; init; }
     public bool Headless { get; init; }
+
+    /// <summary>Turns on the development keys: A resets progress, N skips a stage, R restarts the bead flow.</summary>
+    public bool Dev { get; init; }
 
     /// <summary>Frames to run before exiting; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; init; }
@@ -54,6 +60,7 @@ public static class CommandLine
         options:
           --app NAME          shell (default), tubesort, tubesort-editor, bead, rope, parking, hoopsort
           --prefs FILE        preference file (default: $XDG_CONFIG_HOME/medley/prefs.json)
+          --content DIR       content folder to play (default: the content folder beside the program)
           --size WxH          window size in pixels (default 540x960)
           --seed N            random seed (default 1)
           --no-ads            make the advertisement calls but draw no placeholders
@@ -62,6 +69,7 @@ public static class CommandLine
           --frames N          run N frames of 1/60 s as fast as possible, then exit
           --screenshot FILE   write a PNG of the last frame (with --frames, default 120)
           --bench-frames N    time N frames and print frame-time percentiles as JSON lines
+          --dev               development keys: A resets progress, N skips a stage, R restarts the bead flow
           --check-png FILE    exit 0 if FILE is a PNG that is not one flat colour, else 1
           --help              show this text
         """;
@@ -102,6 +110,7 @@ public static class CommandLine
                 case "--no-ads": o = o with { NoAds = true }; break;
                 case "--bot": o = o with { Bot = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
                 case "--app":
                     {
                         string v = Value();
@@ -114,6 +123,18 @@ public static class CommandLine
                         string v = Value();
                         if (error is null && v.Length == 0) error = "--prefs needs a file name.";
                         o = o with { PrefsPath = v };
+                        break;
+                    }
+                case "--content":
+                    {
+                        string v = Value();
+                        if (error is null)
+                        {
+                            if (v.Length == 0) error = "--content needs a folder name.";
+                            else if (File.Exists(v)) error = $"--content: '{v}' is a file, not a folder.";
+                            else if (!Directory.Exists(v)) error = $"--content: the folder '{v}' does not exist.";
+                            else o = o with { ContentRoot = Path.GetFullPath(v) };
+                        }
                         break;
                     }
                 case "--screenshot":

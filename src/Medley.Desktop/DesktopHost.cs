@@ -72,6 +72,7 @@ public sealed class DesktopHost
         Prefs = PrefsStore.Open(cli.PrefsPath ?? PrefsStore.DefaultPath(), log),
         ScreenWidth = cli.Width,
         ScreenHeight = cli.Height,
+        DevKeys = cli.Dev,
     };
 
     private int RunHeadless()

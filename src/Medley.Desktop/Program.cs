@@ -2,6 +2,7 @@ using Medley.Engine.Core;
 using Medley.Engine.Services;
 using Medley.Game.Bots;
 using Medley.Game.Hosting;
+using Medley.Game.Stages;
 using Medley.Game.TubeSort;
 
 namespace Medley.Desktop;
@@ -22,6 +23,8 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Before anything reads content: every reader resolves its files under this root.
+        if (cli.ContentRoot is { } content) ContentPaths.Root = content;
         if (cli.CheckPngPath is { } png) return PngCheck.Run(png, Console.Out, Console.Error);
         if (cli.Subcommand == GenerateTubesortCommand.Verb) return GenerateTubesortCommand.Run([.. cli.SubcommandArgs], Console.Out, Console.Error);
         if (cli.Headless && cli.Bot) return HeadlessBot(cli);
@@ -44,7 +47,7 @@ public static class Program
         }
         var log = new Log();
         log.AddSink(Log.ConsoleSink(Console.Error, includeInfo: false));
-        using var host = GameHost.Create(new GameHostOptions { PrefsPath = cli.PrefsPath ?? PrefsStore.DefaultPath(), Seed = cli.Seed, Log = log });
+        using var host = GameHost.Create(new GameHostOptions { PrefsPath = cli.PrefsPath ?? PrefsStore.DefaultPath(), Seed = cli.Seed, Log = log, DevKeys = cli.Dev });
         return CampaignBot.Run(host, Console.Out, Console.Error) ? 0 : 1;
     }
 }

@@ -43,6 +43,7 @@ public sealed partial class Runtime : IDisposable
         Events = new EventSystem(this);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        DevKeys = options.DevKeys;
     }
 
     public Log Log { get; }
@@ -61,6 +62,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Window size in pixels; the host keeps it current.</summary>
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+
+    /// <summary>Whether the development keys (progress reset, stage skip, flow restart) act; off unless asked for.</summary>
+    public bool DevKeys { get; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop when it sees it.</summary>
     public bool QuitRequested { get; private set; }
@@ -89,4 +93,5 @@ public sealed class RuntimeOptions
     public Log? Log { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+    public bool DevKeys { get; init; }
 }

@@ -2,7 +2,8 @@ namespace Medley.Game.Bead;
 
 /// <summary>
 /// The manager of the bead game's stand-alone flow: scene 0 is its loader, scenes 1 and up are one bead stage each.
-/// It keeps the scene to play under "level", and R starts the flow again from the first stage.
+/// It keeps the scene to play under "level", and R (a development key, only with development keys on) starts the
+/// flow again from the first stage.
 /// </summary>
 public sealed class GameManager_bead : Component
 {
@@ -41,7 +42,7 @@ public sealed class GameManager_bead : Component
 
     protected override void Update()
     {
-        if (instant != this) return;
+        if (instant != this || !GameObject.Runtime.DevKeys) return;
         if (GameObject.Runtime.Input.GetKeyDown(Key.R)) StartRoutine(initializeGame());
     }
 

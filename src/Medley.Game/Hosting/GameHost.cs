@@ -13,6 +13,8 @@ public sealed class GameHostOptions
     public int Seed { get; init; } = 1;
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+    /// <summary>Turns on the development keys (see <see cref="Runtime.DevKeys"/>).</summary>
+    public bool DevKeys { get; init; }
     public string? CampaignPath { get; init; }
     /// <summary>A prepared shell context (tests register small stage kinds of their own this way).</summary>
     public ShellContext? ShellContext { get; init; }
@@ -82,6 +84,7 @@ public sealed class GameHost : IDisposable
             Log = log,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
+            DevKeys = options.DevKeys,
         });
         GameApps.Fill(options.App, runtime, options);
         runtime.Scenes.LoadImmediately(0);

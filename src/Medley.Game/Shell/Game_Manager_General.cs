@@ -3,12 +3,19 @@ namespace Medley.Game.Shell;
 /// <summary>
 /// The persistent manager of the stage sequence. The first one created lives for the whole run; the copy that every
 /// reloaded shell scene brings runs the first-run setup and removes itself. It owns the stage index in the
-/// preference store and the development keys A (reset progress) and N (skip a stage).
+/// preference store, the furthest stage reached, and the development keys A (reset progress) and N (skip a stage),
+/// which act only when the game runs with development keys on.
 /// </summary>
 public sealed class Game_Manager_General : Component
 {
     public const string LevelKey = "level_general";
     public const string FirstTimeKey = "firsttime_genaral";
+
+    /// <summary>
+    /// The stage after the furthest one won. It is written the moment a win is reported, so a win is kept even when
+    /// the player retries or quits before pressing next; the next start of the game begins there.
+    /// </summary>
+    public const string FurthestKey = "level_furthest";
 
     [ThreadStatic] public static Game_Manager_General? instant;
 
@@ -38,11 +45,31 @@ public sealed class Game_Manager_General : Component
     {
         if (instant != this) return;
         if (GameObject.FindObjectOfType<ControleAllGames>() is { } creator) levels = [.. creator.levels];
+        ResumeAtFurthest();
+    }
+
+    /// <summary>
+    /// At the first start of the game, moves the stage index up to the furthest stage reached when a win was never
+    /// followed by next. Within a run the index is left alone, so a retry replays the same stage.
+    /// </summary>
+    private void ResumeAtFurthest()
+    {
+        if (levels.Length == 0) return;
+        int furthest = Math.Min(Prefs.GetInt(FurthestKey, 0), levels.Length - 1);
+        if (furthest > getlevel()) setLevel(furthest);
+    }
+
+    /// <summary>Remembers that the current stage was won: the furthest stage becomes the next one, and never goes down.</summary>
+    public void RecordWin()
+    {
+        if (levels.Length == 0) return;
+        int next = Math.Clamp(getlevel() + 1, 0, levels.Length - 1);
+        if (next > Prefs.GetInt(FurthestKey, 0)) Prefs.SetInt(FurthestKey, next);
     }
 
     protected override void Update()
     {
-        if (instant != this) return;
+        if (instant != this || !GameObject.Runtime.DevKeys) return;
         var input = GameObject.Runtime.Input;
         if (input.GetKeyDown(Key.A))
         {
@@ -64,15 +91,19 @@ public sealed class Game_Manager_General : Component
 
     public void setLevel(int lv) => Prefs.SetInt(LevelKey, lv);
 
+    /// <summary>First-run setup. A stored index is kept even without the marker: a file that lost only the marker still holds the player's place.</summary>
     public void onstartfirsttime()
     {
         if (Prefs.HasKey(FirstTimeKey)) return;
-        Prefs.SetInt(LevelKey, 0);
+        if (!Prefs.HasKey(LevelKey)) Prefs.SetInt(LevelKey, 0);
         Prefs.SetInt(FirstTimeKey, 0);
     }
 
+    /// <summary>Progress reset: back to the first stage, the furthest stage forgotten, and the first-run setup run again.</summary>
     public void resetall()
     {
+        Prefs.SetInt(LevelKey, 0);
+        Prefs.SetInt(FurthestKey, 0);
         Prefs.DeleteKey(FirstTimeKey);
         GameObject.Runtime.Scenes.ReloadCurrent();
     }

@@ -44,6 +44,8 @@ public sealed class Manage_UI_General : Component
     public IEnumerator win_panel_wait()
     {
         Reports++;
+        // Stored at the report, not when the panel shows or next is pressed: a retry or quit in between keeps the win.
+        Game_Manager_General.Live?.RecordWin();
         yield return Wait.Seconds(2f);
         ingame_panel.SetActive(false);
         win_panel.SetActive(true);

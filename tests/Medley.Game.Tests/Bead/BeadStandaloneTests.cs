@@ -7,9 +7,9 @@ namespace Medley.Game.Tests.Bead;
 
 public class BeadStandaloneTests
 {
-    private static GameHost App()
+    private static GameHost App(bool dev = false)
     {
-        var h = GameHost.Create(new GameHostOptions { App = BeadApp.Name });
+        var h = GameHost.Create(new GameHostOptions { App = BeadApp.Name, DevKeys = dev });
         h.Frames(2);
         return h;
     }
@@ -79,7 +79,7 @@ public class BeadStandaloneTests
     [Fact]
     public void KeyR_ForgetsTheFirstRun_AndATenthLaterStartsAgainFromSceneOne()
     {
-        using var h = App();
+        using var h = App(dev: true);
         h.Find<ManageUi>()!.btn_nextlevel();
         h.Frames(2);
         Assert.Equal(2, Level(h));
@@ -93,6 +93,23 @@ public class BeadStandaloneTests
         Assert.Equal(1, h.Runtime.Prefs.GetInt("firstTime", -1));
         Assert.Equal(1, Level(h));
         Assert.Equal(1, h.Runtime.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void KeyR_WithoutDevelopmentKeys_ChangesNothing()
+    {
+        using var h = App();
+        h.Find<ManageUi>()!.btn_nextlevel();
+        h.Frames(2);
+        int loads = h.Runtime.Scenes.LoadCount;
+
+        h.PressKey(Key.R);
+        h.Seconds(0.3f);
+
+        Assert.Equal(1, h.Runtime.Prefs.GetInt("firstTime", -1));
+        Assert.Equal(2, Level(h));
+        Assert.Equal(2, h.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(loads, h.Runtime.Scenes.LoadCount);
     }
 
     [Fact]

@@ -76,6 +76,41 @@ public class CommandLineTests
         Assert.Contains(reason, r.Error);
     }
 
+    [Fact]
+    public void Content_NamesAnExistingFolder_AndDevIsAFlag()
+    {
+        var dir = Directory.CreateTempSubdirectory("medley-cli-content-").FullName;
+        try
+        {
+            string relative = Path.GetRelativePath(Directory.GetCurrentDirectory(), dir);
+            var o = CommandLine.Parse(["--content", relative, "--dev"]).Options!;
+            Assert.Equal(Path.GetFullPath(dir), o.ContentRoot);
+            Assert.True(o.Dev);
+            var defaults = CommandLine.Parse([]).Options!;
+            Assert.Null(defaults.ContentRoot);
+            Assert.False(defaults.Dev);
+
+            string file = Path.Combine(dir, "campaign.json");
+            File.WriteAllText(file, "{}");
+            Assert.Contains($"'{file}' is a file, not a folder", CommandLine.Parse(["--content", file]).Error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--content", "--content needs a value")]
+    [InlineData("--content=", "--content needs a folder name")]
+    [InlineData("--content=/nonexistent/medley-content", "the folder '/nonexistent/medley-content' does not exist")]
+    public void Content_ThatIsNoFolder_IsRefusedNamingIt(string arg, string reason)
+    {
+        var r = CommandLine.Parse([arg]);
+        Assert.False(r.IsValid);
+        Assert.Contains(reason, r.Error);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]

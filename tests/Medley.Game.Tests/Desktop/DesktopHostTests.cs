@@ -47,6 +47,24 @@ public class DesktopHostTests
         }
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless" }, false)]
+    [InlineData(new[] { "--headless", "--dev" }, true)]
+    public void Dev_ReachesTheRuntime(string[] args, bool expected)
+    {
+        var cli = CommandLine.Parse([.. args, "--frames", "1", "--prefs", Path.Combine(Path.GetTempPath(), $"medley-{Guid.NewGuid():N}.json")]).Options!;
+        bool? seen = null;
+        new DesktopHost(cli, (o, c) =>
+        {
+            var rt = new Runtime(o);
+            seen = rt.DevKeys;
+            rt.Scenes.Register("empty", _ => new GameObject("probe"));
+            rt.Scenes.LoadImmediately(0);
+            return rt;
+        }).Run();
+        Assert.Equal(expected, seen);
+    }
+
     [Fact]
     public void Headless_StopsWhenTheGameQuits()
     {

@@ -24,13 +24,19 @@ internal sealed class ProbeKind(string name = "probe", bool placed = false) : IS
 
 internal static class Shells
 {
-    public static GameHost Host(int stages, string? prefs = null, ProbeKind? kind = null, params StageRef[] extra)
+    public static GameHost Host(int stages, string? prefs = null, ProbeKind? kind = null, params StageRef[] extra) =>
+        Create(stages, prefs, kind, extra, dev: false);
+
+    /// <summary>A shell of probe stages with the development keys on.</summary>
+    public static GameHost DevHost(int stages, string? prefs = null) => Create(stages, prefs, null, [], dev: true);
+
+    private static GameHost Create(int stages, string? prefs, ProbeKind? kind, StageRef[] extra, bool dev)
     {
         kind ??= new ProbeKind();
         var registry = new StageRegistry().Add(kind);
         var list = Enumerable.Range(1, stages).Select(i => new StageRef(kind.Name, $"s{i}")).Concat(extra).ToList();
         if (extra.Any(e => e.Kind != kind.Name)) foreach (var k in extra.Select(e => e.Kind).Distinct().Where(k => k != kind.Name)) registry.Add(new ProbeKind(k, placed: k == "placed"));
-        return GameHost.Create(new GameHostOptions { PrefsPath = prefs, ShellContext = new ShellContext(registry, list) });
+        return GameHost.Create(new GameHostOptions { PrefsPath = prefs, DevKeys = dev, ShellContext = new ShellContext(registry, list) });
     }
 
     public static string Caption(GameHost h) => h.Interface!.level_number.Text;

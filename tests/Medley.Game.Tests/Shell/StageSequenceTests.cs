@@ -61,7 +61,7 @@ public sealed class StageSequenceTests : IDisposable
     [Fact]
     public void KeyA_ResetsProgress_AndKeyN_SkipsUntilTheLastStage()
     {
-        using var h = Shells.Host(3);
+        using var h = Shells.DevHost(3);
         h.Frames(2);
         for (int i = 0; i < 4; i++) { h.PressKey(Key.N); h.Flush(2); }
         Assert.Equal(2, h.StageIndex);

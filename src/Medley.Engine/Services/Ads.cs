@@ -16,6 +16,10 @@ public sealed class Ads(Log log)
     public bool BannerVisible { get; private set; }
     public BannerPosition BannerPosition { get; private set; }
     public int InterstitialCount { get; private set; }
+    public int RewardedCount { get; private set; }
+
+    /// <summary>Granted when the showing rewarded video closes.</summary>
+    private Action? reward;
 
     /// <summary>True while a placeholder interstitial covers the game; the player closes it, or it closes itself.</summary>
     public bool InterstitialShowing { get; private set; }
@@ -54,12 +58,33 @@ public sealed class Ads(Log log)
         InterstitialClosesAt = now + InterstitialSeconds;
     }
 
-    public void DismissInterstitial() => InterstitialShowing = false;
+    /// <summary>
+    /// Asks for a rewarded video. Its placeholder covers the game as an interstitial does, and the reward is granted
+    /// when it closes: with no real video there is nothing to watch to the end, so closing it early still pays.
+    /// </summary>
+    public void ShowRewarded(float now, Action onRewarded)
+    {
+        Record("rewarded");
+        RewardedCount++;
+        reward = onRewarded;
+        InterstitialShowing = true;
+        InterstitialClosesAt = now + InterstitialSeconds;
+    }
+
+    public void DismissInterstitial() => Close();
 
     /// <summary>Closes a showing interstitial once its time is up.</summary>
     public void Tick(float now)
     {
-        if (InterstitialShowing && now >= InterstitialClosesAt) InterstitialShowing = false;
+        if (InterstitialShowing && now >= InterstitialClosesAt) Close();
+    }
+
+    private void Close()
+    {
+        InterstitialShowing = false;
+        var granted = reward;
+        reward = null;
+        granted?.Invoke();
     }
 
     private void Record(string call)

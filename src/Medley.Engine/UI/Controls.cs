@@ -159,9 +159,24 @@ public sealed class ScrollRect : Component, IDragHandler, IPointerDownHandler
     /// <summary>Wheel units to canvas units.</summary>
     public float WheelStep { get; set; } = 80f;
 
+    /// <summary>Canvas units a press may travel before it counts as a scroll rather than a press on an item.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
     public void OnPointerDown(PointerEventData e) { }
 
-    public void OnDrag(PointerEventData e) => Scroll += e.Delta.Y / Math.Max(ScaleOfCanvas(), 1e-3f);
+    /// <summary>
+    /// The content follows the pointer: screen y grows downwards while the scroll grows upwards, so an upward drag
+    /// moves the content up, towards the end of the list. Once a press has travelled past
+    /// <see cref="DragThreshold"/> the button it began on lets go, so lifting the finger does not click it.
+    /// </summary>
+    public void OnDrag(PointerEventData e)
+    {
+        float scale = Math.Max(ScaleOfCanvas(), 1e-3f);
+        Scroll -= e.Delta.Y / scale;
+        if (e.Target is null || Vector2.Distance(e.Position, e.PressPosition) / scale < DragThreshold) return;
+        for (var t = e.Target.Transform; t is not null && t != Transform; t = t.Parent)
+            if (t.GameObject.GetComponent<UIButton>() is { } button) button.IsPressed = false;
+    }
 
     public void OnWheel(float wheel) => Scroll -= wheel * WheelStep;
 

@@ -16,6 +16,7 @@ public sealed class EventSystem
     private readonly List<Camera> cameras = [];
     private GameObject? pressed;
     private Canvas? pressedCanvas;
+    private Vector2 pressPosition;
     private InputField? focused;
 
     internal EventSystem(Runtime runtime) => this.runtime = runtime;
@@ -135,6 +136,7 @@ public sealed class EventSystem
             runtime.Input.PointerOverUI = true;
             return;
         }
+        pressPosition = screen;
         if (hit is not null)
         {
             runtime.Input.PointerOverUI = true;
@@ -149,7 +151,7 @@ public sealed class EventSystem
         if (WorldPicker(cam.ScreenPointToRay(screen)) is not { } picked) return;
         pressed = picked.Object;
         pressedCanvas = null;
-        var e = new PointerEventData { Position = screen, Target = picked.Object, WorldPoint = picked.Point };
+        var e = new PointerEventData { Position = screen, PressPosition = screen, Target = picked.Object, WorldPoint = picked.Point };
         Find<IPointerDownHandler>(picked.Object)?.OnPointerDown(e);
     }
 
@@ -157,6 +159,7 @@ public sealed class EventSystem
     {
         Position = screen,
         Delta = delta,
+        PressPosition = pressPosition,
         Target = target,
         CanvasPosition = canvas?.ScreenToCanvas(screen, runtime.ScreenWidth, runtime.ScreenHeight) ?? Vector2.Zero,
     };

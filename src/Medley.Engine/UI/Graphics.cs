@@ -58,6 +58,8 @@ public sealed class PointerEventData
 {
     public Vector2 Position { get; init; }
     public Vector2 Delta { get; init; }
+    /// <summary>Screen position where the current press went down.</summary>
+    public Vector2 PressPosition { get; init; }
     /// <summary>Canvas-space position when the event came through a canvas.</summary>
     public Vector2 CanvasPosition { get; init; }
     public GameObject? Target { get; init; }

@@ -15,6 +15,7 @@ namespace Medley.Game.TubeSort;
 public sealed class MainController : BaseController, IUndoable
 {
     public const int StartingUndos = 5;
+    public const int RewardedUndos = 5;
     public const float RowOffset = 230f;
     public const float TightSpacing = 5f;
 
@@ -22,6 +23,12 @@ public sealed class MainController : BaseController, IUndoable
     public const float CompleteDialogDelay = 1.2f;
 
     public int level_number;
+
+    /// <summary>
+    /// The mode whose level files a campaign stage plays. The stand-alone game leaves it unset and plays the stored
+    /// mode, so a campaign stage never touches the stand-alone progress.
+    /// </summary>
+    public GameMode? gameMode;
     public Template stackTemplate = null!;
 
     /// <summary>The tube rows: [0] the upper (or only) row, [1] the lower row.</summary>
@@ -77,8 +84,9 @@ public sealed class MainController : BaseController, IUndoable
         ui = GameObject.FindObjectOfType<Manage_UI_General>();
         ui?.active_return_button();
 
-        var mode = Prefs.GameMode;
-        levelText.Text = mode + " - " + (Prefs.Level + 1).ToString(CultureInfo.InvariantCulture);
+        var mode = gameMode ?? Prefs.GameMode;
+        int shown = gameMode is null ? Prefs.Level + 1 : level_number;
+        levelText.Text = mode + " - " + shown.ToString(CultureInfo.InvariantCulture);
         if (levelData is null)
         {
             try
@@ -184,7 +192,19 @@ public sealed class MainController : BaseController, IUndoable
         Sound.Live?.PlayButton(Sound.ButtonKind.Default, 0.5f);
     }
 
-    public void UndoRewarded() => NumUndo = numUndo + 5;
+    public void UndoRewarded() => NumUndo = numUndo + RewardedUndos;
+
+    /// <summary>Offers the rewarded video; when it closes the stage gets <see cref="RewardedUndos"/> more undos.</summary>
+    public void ShowRewardedVideo()
+    {
+        PlayButton();
+        var runtime = GameObject.Runtime;
+        // The video may outlast the stage (a reload behind it): a controller already gone takes nothing.
+        runtime.Ads.ShowRewarded(runtime.Clock.UnscaledTime, () =>
+        {
+            if (IsAlive) UndoRewarded();
+        });
+    }
 
     public void CheckComplete()
     {

@@ -35,9 +35,9 @@ public static partial class TubeSortScreens
     }
 
     /// <summary>The music and sound switches: full white icons when on, struck-through faded ones when off.</summary>
-    private static void SwitchButtons(Transform parent, Vector2 musicAt, Vector2 soundAt)
+    private static void SwitchButtons(Transform parent, Vector2 musicAt, Vector2 soundAt, float size = 84)
     {
-        var music = RoundButton("BTN_Music", parent, new(0.5f, 0.5f), musicAt, 84, "music", Theme.Accent);
+        var music = RoundButton("BTN_Music", parent, new(0.5f, 0.5f), musicAt, size, "music", Theme.Accent);
         var musicSwitch = music.GameObject.AddComponent<MusicButton>(m =>
         {
             m.on = new ImageLook("music", Color.White);
@@ -46,7 +46,7 @@ public static partial class TubeSortScreens
         });
         music.AddListener(musicSwitch.OnClick);
 
-        var sound = RoundButton("BTN_Sound", parent, new(0.5f, 0.5f), soundAt, 84, "sound", Theme.Accent);
+        var sound = RoundButton("BTN_Sound", parent, new(0.5f, 0.5f), soundAt, size, "sound", Theme.Accent);
         var soundSwitch = sound.GameObject.AddComponent<SoundButton>(s =>
         {
             s.on = new ImageLook("sound", Color.White);

@@ -60,12 +60,13 @@ public static partial class TubeSortScreens
 
     private static RectTransform RectTransform(this UIImage image) => image.GameObject.RectTransform!;
 
-    /// <summary>A round button with an icon and no listener of its own: components on it attach what it does.</summary>
+    /// <summary>A round button with an icon (none for "") and no listener of its own: components on it attach what it does.</summary>
     private static UIButton RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, string icon, Color color)
     {
         var image = UiKit.Image(name, parent, anchor, new(size, size), position, color, radius: size / 2f);
         image.Shadow = true;
-        UiKit.Image("Icon", image.Transform, new(0.5f, 0.5f), new(size * 0.55f, size * 0.55f), Vector2.Zero, Color.White, sprite: icon).RaycastTarget = false;
+        if (icon.Length > 0)
+            UiKit.Image("Icon", image.Transform, new(0.5f, 0.5f), new(size * 0.55f, size * 0.55f), Vector2.Zero, Color.White, sprite: icon).RaycastTarget = false;
         return image.GameObject.AddComponent<UIButton>();
     }
 

@@ -17,6 +17,9 @@ public static class TubeSortStage
     public const float LiftHeight = 350f;
 
     public const float BubbleDiameter = 64f;
+
+    /// <summary>How far above its bottom a tube takes presses: up to the top of a bubble at the lift point.</summary>
+    public const float HitHeight = LiftHeight + BubbleDiameter / 2f;
     public const float RowSpacing = 20f;
 
     /// <summary>Drawn beneath the shell's interface (sort order 10).</summary>
@@ -26,8 +29,11 @@ public static class TubeSortStage
     private static readonly Color GlassTint = new(0.82f, 0.93f, 1f, 0.28f);
     private static readonly Color GlassEdge = new(1f, 1f, 1f, 0.85f);
 
-    /// <summary>Builds the stage under <paramref name="root"/>; the controller reads <paramref name="level"/> when it starts.</summary>
-    public static MainController Build(GameObject root, int levelNumber, LevelData level)
+    /// <summary>
+    /// Builds the stage under <paramref name="root"/>; the controller reads <paramref name="level"/> when it starts.
+    /// A campaign stage names its <paramref name="mode"/>; without one the controller follows the stored mode.
+    /// </summary>
+    public static MainController Build(GameObject root, int levelNumber, LevelData level, GameMode? mode = null)
     {
         new GameObject("GameConfig", root.Transform).AddComponent<GameConfig>();
 
@@ -69,6 +75,7 @@ public static class TubeSortStage
         {
             c.gameMaster = GameMaster.Template;
             c.level_number = levelNumber;
+            c.gameMode = mode;
             c.levelData = level;
             c.stackTemplate = stackTemplate;
             c.lines = [upper, lower];
@@ -108,6 +115,10 @@ public static class TubeSortStage
         glass.CornerRadius = TubeSize.X * 0.45f;
         glass.OutlineColor = GlassEdge;
         glass.OutlineWidth = 4f;
+
+        // Presses count from the tube's bottom up to the top of a bubble lifted above it, so a tap on the lifted
+        // bubble, or in the gap over the rim, is a tap on its tube. Made first, it lies under the bubbles.
+        UiKit.Image("HitArea", tube.Transform, new(0.5f, 0f), new(TubeSize.X, HitHeight), Vector2.Zero, Color.White.WithAlpha(0f));
 
         var top = new GameObject("Top", tube.Transform, ui: true);
         top.RectTransform!.Place(new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

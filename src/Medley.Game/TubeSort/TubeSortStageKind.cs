@@ -6,8 +6,8 @@ namespace Medley.Game.TubeSort;
 
 /// <summary>
 /// Tube sort stages in the campaign. An id names a mode and a level number, as "Beginner-3", and the stage plays
-/// that level file. Building a stage makes its mode the stored game mode, as choosing the mode on the stand-alone
-/// screens would.
+/// that level file. The stage carries its mode itself: the stored mode and levels belong to the stand-alone game
+/// and stay as they are.
 /// </summary>
 public sealed class TubeSortStageKind : IStageKind
 {
@@ -45,7 +45,6 @@ public sealed class TubeSortStageKind : IStageKind
         if (!TryParseId(id, out var mode, out int level))
             throw new StageFileException(Root, $"the tube sort stage id '{id}' is not a mode name and a level number such as Beginner-3");
         var data = LevelFiles.Read(LevelFiles.PathIn(Root, mode, level));
-        Prefs.GameMode = mode;
-        TubeSortStage.Build(root, level, data);
+        TubeSortStage.Build(root, level, data, mode);
     }
 }

@@ -27,6 +27,6 @@ public class TubeSortBotTests
         }
 
         Assert.Equal(ids.Length, bot.UndosPressed);
-        Assert.Equal(mode, Prefs.GameMode);
+        Assert.Equal(mode, stage.Controller.gameMode);
     }
 }

@@ -40,6 +40,24 @@ public class TubeSortStageKindTests
         Assert.Contains(new StageRef("tubesort", "Beginner-1"), stages);
     }
 
+    [Fact]
+    public void CampaignStage_PlaysItsOwnMode_AndLeavesTheStandAloneModeAndLevelsAsTheyWere()
+    {
+        using var folder = new TempFolder();
+        string prefs = Path.Combine(folder.Path, "prefs.json");
+        File.WriteAllText(prefs, """{"game_mode":1,"1_level":3,"1_unlockedLevel":5}""");
+        using var stage = TubeStage.FilesWithPrefs(prefs, new TubeSortStageKind(), "Master-2");
+        var store = stage.Host.Runtime.Prefs;
+
+        new TubeSortBot(stage.Host).PlayStage();
+
+        Assert.True(stage.Controller.isCompleted);
+        Assert.Equal(GameMode.Master, stage.Controller.gameMode);
+        Assert.Equal("Master - 2", stage.Controller.levelText.Text);
+        Assert.Equal((1, 3, 5), (store.GetInt("game_mode"), store.GetInt("1_level"), store.GetInt("1_unlockedLevel")));
+        Assert.DoesNotContain(store.Keys, k => k.StartsWith("2_", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, "does not exist")]
     [InlineData("{\"numStack\":5,", "not valid JSON")]

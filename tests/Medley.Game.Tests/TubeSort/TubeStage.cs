@@ -30,10 +30,10 @@ internal sealed class InlineTubeKind(params int[][][] boards) : IStageKind
 /// </summary>
 internal sealed class TubeStage : IDisposable
 {
-    private TubeStage(IStageKind kind, IReadOnlyList<string> ids, int width, int height)
+    private TubeStage(IStageKind kind, IReadOnlyList<string> ids, int width, int height, string? prefsPath = null)
     {
         var context = new ShellContext(new StageRegistry().Add(kind), [.. ids.Select(id => new StageRef(kind.Name, id))]);
-        Host = GameHost.Create(new GameHostOptions { ShellContext = context, Audio = Audio, ScreenWidth = width, ScreenHeight = height });
+        Host = GameHost.Create(new GameHostOptions { ShellContext = context, Audio = Audio, ScreenWidth = width, ScreenHeight = height, PrefsPath = prefsPath });
         Host.RunUntil(() => MainController.Live is { stacks.Count: > 0 } || Host.Find<ControleAllGames>()?.Problem is not null, 30);
     }
 
@@ -47,6 +47,9 @@ internal sealed class TubeStage : IDisposable
 
     /// <summary>Shipped or test level files, by stage id.</summary>
     public static TubeStage Files(TubeSortStageKind kind, params string[] ids) => new(kind, ids, 540, 960);
+
+    /// <summary>Shipped or test level files, with the preference store kept in <paramref name="prefsPath"/>.</summary>
+    public static TubeStage FilesWithPrefs(string prefsPath, TubeSortStageKind kind, params string[] ids) => new(kind, ids, 540, 960, prefsPath);
 
     public MainController Controller => MainController.Live ?? throw new InvalidOperationException("No tube sort stage is running.");
 
@@ -66,6 +69,23 @@ internal sealed class TubeStage : IDisposable
         var rect = Tube(index).GameObject.RectTransform!;
         Host.Script.Tap(rect.GameObject.GetComponentInParent<Canvas>()!.ScreenCenterOf(rect));
         Host.Frames(2);
+    }
+
+    /// <summary>Screen position of a point given in the local space of tube <paramref name="index"/> (origin at its bottom centre).</summary>
+    public Vector2 ScreenOf(int index, Vector2 local)
+    {
+        Host.Runtime.Events.PrepareUI();
+        var tube = Tube(index).GameObject.RectTransform!;
+        var world = Vector3.Transform(new Vector3(local, 0f), tube.LocalToWorld);
+        return tube.GameObject.GetComponentInParent<Canvas>()!.CanvasToScreen(new Vector2(world.X, world.Y), Host.Runtime.ScreenWidth, Host.Runtime.ScreenHeight);
+    }
+
+    /// <summary>A real pointer tap at a screen position; lets every animation finish.</summary>
+    public void TapScreen(Vector2 screen)
+    {
+        Host.Script.Tap(screen);
+        Host.Frames(2);
+        Settle();
     }
 
     /// <summary>Taps tube <paramref name="index"/> and lets every animation finish.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Medley.Engine.UI;
 using Medley.Game.Services;
 using Medley.Game.TubeSort;
 
@@ -56,6 +57,84 @@ public class TubeTapTests
         Assert.False(stage.Controller.isCompleted);
         stage.Settle();
         Assert.Equal(TheStack.Slot(3), stage.Tube(0).bubbles[^1].Transform.LocalPosition);
+    }
+
+    public enum Outcome { PutBack, Moved, StillLifted }
+
+    // Real pointer taps at points of a tube's own space, with the top of tube 0 lifted: its lift point is the lifted
+    // bubble itself. Tube 3 is empty and takes anything.
+    [Theory]
+    [InlineData(0, TubeSortStage.LiftHeight, Outcome.PutBack)]
+    [InlineData(0, 310f, Outcome.PutBack)]
+    [InlineData(0, TubeSortStage.HitHeight - 3f, Outcome.PutBack)]
+    [InlineData(3, TubeSortStage.LiftHeight, Outcome.Moved)]
+    [InlineData(0, TubeSortStage.HitHeight + 30f, Outcome.StillLifted)]
+    public void TapOnTheLiftedBubble_OrAboveATube_CountsAsATapOnThatTube(int tube, float y, Outcome outcome)
+    {
+        using var stage = TubeStage.Of([0, 1, 0, 1], [1, 0, 1, 0], [], []);
+        stage.Tap(0);
+        var lifted = TheStack.Lifted!;
+        var bubbleOnScreen = lifted.GameObject.GetComponentInParent<Canvas>()!.ScreenCenterOf(lifted.rt);
+        Assert.True(Vector2.Distance(bubbleOnScreen, stage.ScreenOf(0, new(0f, TubeSortStage.LiftHeight))) < 0.5f);
+
+        stage.TapScreen(stage.ScreenOf(tube, new(0f, y)));
+
+        if (outcome == Outcome.StillLifted)
+        {
+            Assert.Same(lifted, TheStack.Lifted);
+            Assert.Equal("0 1 0|1 0 1 0||", stage.Board);
+            return;
+        }
+        Assert.Null(TheStack.Lifted);
+        Assert.Equal(outcome == Outcome.Moved ? "0 1 0|1 0 1 0||1" : "0 1 0 1|1 0 1 0||", stage.Board);
+        Assert.Equal(outcome == Outcome.Moved ? 1 : 0, stage.Controller.history.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pop_RisesToTheLiftPoint_At1500UnitsASecond_EasingOut(bool fromTheBottomSlot)
+    {
+        using var stage = TubeStage.Of([0, 1, 0, 1], [1, 0, 1, 0], [], []);
+        int tube = 0;
+        if (fromTheBottomSlot)
+        {
+            stage.Move(0, 2);
+            tube = 2;
+        }
+        var bubble = stage.Tube(tube).bubbles[^1];
+        float start = bubble.Transform.LocalPosition.Y;
+        float seconds = (TubeSortStage.LiftHeight - start) / TheStack.LiftSpeed;
+        int pops = stage.Sounds(GameSounds.Pop);
+
+        stage.Tube(tube).OnPointerDown(new PointerEventData());
+        int half = FineSteps(stage, seconds / 2f);
+
+        Assert.Equal(pops + 1, stage.Sounds(GameSounds.Pop));
+        float eased = start + (TubeSortStage.LiftHeight - start) * MathF.Sin(MathF.PI / 4f);
+        Assert.Equal(eased, bubble.Transform.LocalPosition.Y, 1f);
+        Assert.True(stage.IsMoving(bubble));
+        int rest = FineStepsWhile(stage, () => stage.IsMoving(bubble));
+        Assert.InRange((half + rest) / Steps, seconds - 0.002f, seconds + 0.002f);
+        Assert.Equal(new Vector3(0f, TubeSortStage.LiftHeight, 0f), bubble.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Move_ClicksOnce_AtFourFifthsOfTheArc()
+    {
+        using var stage = TubeStage.Of([0, 1, 0, 1], [1, 0, 1, 0], [], []);
+        stage.Tap(0);
+        float distance = stage.Tube(2).Transform.Position.X - stage.Tube(0).Transform.Position.X;
+        float arc = distance / TheStack.ArcSpeed;
+        int clicks = stage.Sounds(GameSounds.Push);
+
+        stage.Tube(2).OnPointerDown(new PointerEventData());
+        FineSteps(stage, 0.8f * arc - 0.003f);
+        Assert.Equal(clicks, stage.Sounds(GameSounds.Push));
+        FineSteps(stage, 0.006f);
+        Assert.Equal(clicks + 1, stage.Sounds(GameSounds.Push));
+        stage.Settle();
+        Assert.Equal(clicks + 1, stage.Sounds(GameSounds.Push));
     }
 
     [Fact]
@@ -152,6 +231,23 @@ public class TubeTapTests
 
         Assert.Same(stage.Tube(1), TheStack.Lifted!.stack);
         Assert.Equal("0 1 0 1|1 0 1||", stage.Board);
+    }
+
+    /// <summary>Steps of a 1200th of a second, far finer than a frame, so that timings can be read to a few ms.</summary>
+    internal const float Steps = 1200f;
+
+    internal static int FineSteps(TubeStage stage, float seconds)
+    {
+        int count = (int)MathF.Round(seconds * Steps);
+        for (int i = 0; i < count; i++) stage.Host.Runtime.Step(1f / Steps);
+        return count;
+    }
+
+    internal static int FineStepsWhile(TubeStage stage, Func<bool> condition)
+    {
+        int count = 0;
+        for (; count < 2400 && condition(); count++) stage.Host.Runtime.Step(1f / Steps);
+        return count;
     }
 
     /// <summary>

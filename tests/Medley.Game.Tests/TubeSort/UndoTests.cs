@@ -66,6 +66,28 @@ public class UndoTests
     }
 
     [Fact]
+    public void Undo_FirstRaisesTheBubbleStraightUp_OutOfTheTubeItLeaves_At1800UnitsASecond_Linearly()
+    {
+        using var stage = TubeStage.Of([0, 1, 0, 1], [1, 0, 1, 0], [], []);
+        var bubble = stage.Tube(0).bubbles[^1];
+        stage.Move(0, 3);
+        float start = bubble.Transform.LocalPosition.Y;
+        float rise = (TubeSortStage.LiftHeight - start) / TheStack.UndoRiseSpeed;
+
+        stage.Controller.Undo();
+        int half = TubeTapTests.FineSteps(stage, rise / 2f);
+
+        Assert.Same(stage.Tube(3).Transform, bubble.Transform.Parent);
+        Assert.Equal(0f, bubble.Transform.LocalPosition.X);
+        Assert.Equal((start + TubeSortStage.LiftHeight) / 2f, bubble.Transform.LocalPosition.Y, 1f);
+        // The rise ends when the bubble changes over to the tube it returns to, and the arc begins.
+        int rest = TubeTapTests.FineStepsWhile(stage, () => bubble.Transform.Parent == stage.Tube(3).Transform);
+        Assert.InRange((half + rest) / TubeTapTests.Steps, rise - 0.002f, rise + 0.002f);
+        stage.Settle();
+        Assert.Equal(TheStack.Slot(3), bubble.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Undo_WhileABubbleIsLifted_PutsItBackFirst_ThenReversesTheLastMove()
     {
         using var stage = TubeStage.Of([0, 1, 0, 1], [1, 0, 1, 0], [], []);

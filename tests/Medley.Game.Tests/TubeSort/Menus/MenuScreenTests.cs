@@ -1,3 +1,4 @@
+using System.Numerics;
 using Medley.Engine;
 using Medley.Engine.Input;
 using Medley.Engine.Services;
@@ -101,6 +102,40 @@ public class MenuScreenTests
         var current = game.LevelButton(unlocked).GameObject.RectTransform!;
         Assert.True(scroll.Viewport.Contains(current.WorldCenter), "the current level is in view");
         Assert.Equal(unlocked >= 8, scroll.Scroll > 0f);
+    }
+
+    [Fact]
+    public void LevelGrid_FollowsTheFinger_AndADragEndingOnAnOpenLevel_DoesNotOpenIt()
+    {
+        using var game = new StandAloneGame();
+        game.Prefs.SetInt("0_unlockedLevel", 12);
+        game.Open(Const.LEVEL);
+        var scroll = game.Find<SelectLevelController>().scrollRect;
+        float opened = scroll.Scroll;
+        var button = game.LevelButton(9).GameObject.RectTransform!;
+        var canvas = button.GameObject.GetComponentInParent<Medley.Engine.UI.Canvas>()!;
+        Vector2 OnScreen()
+        {
+            game.Host.Runtime.Events.PrepareUI();
+            return canvas.ScreenCenterOf(button);
+        }
+        var start = OnScreen();
+        int loads = game.Loads;
+
+        // Up: the content goes up with the finger, towards the later levels.
+        game.Host.Script.Drag(start, start + new Vector2(0f, -200f), moveFrames: 10);
+        game.Host.Flush();
+        Assert.Equal(start.Y - 200f, OnScreen().Y, 0.5f);
+        Assert.Equal(opened + 200f, scroll.Scroll, 0.5f);
+
+        game.Host.Script.Drag(OnScreen(), OnScreen() + new Vector2(0f, 120f), moveFrames: 10);
+        game.Host.Flush();
+        Assert.Equal(start.Y - 80f, OnScreen().Y, 0.5f);
+
+        game.Host.Seconds(1f);
+        Assert.Equal(Const.LEVEL, game.Scene);
+        Assert.Equal(loads, game.Loads);
+        Assert.Equal(0, game.Prefs.GetInt("0_level"));
     }
 
     [Fact]

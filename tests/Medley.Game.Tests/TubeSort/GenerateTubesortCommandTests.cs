@@ -102,6 +102,101 @@ public class GenerateTubesortCommandTests
         Assert.Equal("a file where the mode folder should go", File.ReadAllText(blocker));
     }
 
+    [Fact]
+    public void FailureWhileMovingIntoPlace_LeavesTheOutFolderAsItWas_AndNoTempBehind()
+    {
+        using var folder = new TempFolder();
+        string outDir = Path.Combine(folder.Path, "out");
+        Directory.CreateDirectory(Path.Combine(outDir, "Beginner", "level_2.json"));
+        File.WriteAllText(Path.Combine(outDir, "Beginner", "level_2.json", "inside"), "a folder where a level file should go");
+        File.WriteAllText(Path.Combine(outDir, "Beginner", "level_1.json"), "old level 1");
+        File.WriteAllText(Path.Combine(outDir, "Beginner", "notes.txt"), "kept");
+        var before = Snapshot(outDir);
+
+        // Level 1 is moved in (over the old one) before level 2 meets the folder in its way.
+        (int code, string output, string error) = Run("--mode", "Beginner", "--levels", "1-3", "--bottles", "5", "--seed", "1", "--out", outDir);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"nothing was written below {outDir}", error);
+        Assert.DoesNotContain("level_1.json", output);
+        Assert.Equal(before, Snapshot(outDir));
+        Assert.Equal([outDir], Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void LevelThatCannotBeDealt_ExitsOne_AndWritesNoneOfTheOthers()
+    {
+        using var folder = new TempFolder();
+        string outDir = Path.Combine(folder.Path, "out");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        // A solver without room to search judges no deal solvable.
+        int code = GenerateTubesortCommand.Run(
+            ["--mode", "Beginner", "--levels", "1-3", "--bottles", "9", "--seed", "1", "--out", outDir], output, error, new TubeSolver(maxStates: 1));
+
+        Assert.Equal(1, code);
+        Assert.Contains("Level 1: no solvable deal", error.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void ExistingOutFolder_GainsTheNewLevels_KeepsItsOtherFiles_AndNoTempBehind()
+    {
+        using var folder = new TempFolder();
+        string outDir = Path.Combine(folder.Path, "out");
+        Directory.CreateDirectory(Path.Combine(outDir, "Master"));
+        File.WriteAllText(Path.Combine(outDir, "Master", "level_2.json"), "old");
+        File.WriteAllText(Path.Combine(outDir, "Master", "level_7.json"), "other");
+
+        (int code, string output, _) = Run("--mode", "Master", "--levels", "1-2", "--bottles", "6", "--seed", "4", "--out", outDir);
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+            ["seed 4", Path.Combine(outDir, "Master", "level_1.json"), Path.Combine(outDir, "Master", "level_2.json")],
+            Lines(output));
+        Assert.Equal(6, LevelFiles.Read(Path.Combine(outDir, "Master", "level_2.json")).numStack);
+        Assert.Equal("other", File.ReadAllText(Path.Combine(outDir, "Master", "level_7.json")));
+        Assert.Equal(3, Directory.GetFiles(Path.Combine(outDir, "Master")).Length);
+        Assert.Equal([outDir], Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Theory]
+    [InlineData("", "--out needs a folder")]
+    [InlineData("a-file", "is a file, not a folder")]
+    public void UnusableOutFolder_IsABadArgument_FoundBeforeAnythingIsDealt(string outName, string problem)
+    {
+        using var folder = new TempFolder();
+        folder.File("a-file", "stays");
+        string outDir = outName.Length == 0 ? "" : Path.Combine(folder.Path, outName);
+
+        (int code, string output, string error) = Run("--mode", "Beginner", "--levels", "1", "--bottles", "5", "--out", outDir);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains(problem, error);
+        Assert.Equal([Path.Combine(folder.Path, "a-file")], Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void DefaultOutFolder_IsTheLevelMakersDataFolder_NotTheShippedLevels()
+    {
+        (_, string help, _) = Run("--help");
+
+        string shipped = Path.GetFullPath(LevelFiles.Folder);
+        string inWorkingFolder = Path.GetFullPath(Path.Combine("content", "tubesort"));
+        Assert.Equal(LevelEditorScreen.DefaultOutputFolder, LevelWriter.DefaultFolder);
+        Assert.Contains($"--out: folder that receives MODE/level_N.json (default: {LevelWriter.DefaultFolder})", help);
+        Assert.All(
+            new[] { shipped, inWorkingFolder },
+            content => Assert.False(LevelWriter.DefaultFolder.StartsWith(content, StringComparison.Ordinal), $"{LevelWriter.DefaultFolder} is below {content}"));
+    }
+
+    /// <summary>Every entry below a folder with its content (files) or a marker (folders).</summary>
+    private static Dictionary<string, string> Snapshot(string root) =>
+        Directory.EnumerateFileSystemEntries(root, "*", SearchOption.AllDirectories)
+            .ToDictionary(path => Path.GetRelativePath(root, path), path => Directory.Exists(path) ? "<folder>" : File.ReadAllText(path));
+
     private static (int Code, string Output, string Error) Run(params string[] args)
     {
         var output = new StringWriter();

@@ -51,10 +51,11 @@ public static class LevelWriter
 
         string parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(root))
             ?? throw new ArgumentException($"{outDir} cannot hold level folders", nameof(outDir));
-        var madeAncestors = CreateAncestors(parent);
         string temp = Path.Combine(parent, $".{Path.GetFileName(Path.TrimEndingDirectorySeparator(root))}.writing-{Guid.NewGuid():N}");
+        var madeAncestors = MissingFolders(parent);
         try
         {
+            Directory.CreateDirectory(parent);
             string staged = Path.Combine(temp, "levels");
             foreach (string relative in order)
             {
@@ -122,13 +123,12 @@ public static class LevelWriter
         }
     }
 
-    /// <summary>Creates the missing folders above the output, and returns them deepest first so they can be taken back.</summary>
-    private static List<string> CreateAncestors(string folder)
+    /// <summary>The folders that creating <paramref name="folder"/> would add, so that a failed write can take them back.</summary>
+    private static List<string> MissingFolders(string folder)
     {
         var missing = new List<string>();
         for (string? f = folder; f is not null && !Directory.Exists(f); f = Path.GetDirectoryName(f))
             missing.Add(f);
-        Directory.CreateDirectory(folder);
         return missing;
     }
 

@@ -161,6 +161,20 @@ public class GenerateTubesortCommandTests
         Assert.Equal([outDir], Directory.GetFileSystemEntries(folder.Path));
     }
 
+    [Fact]
+    public void OutFolderThatDoesNotExist_IsMadeWithItsParents_AndNoTempBehind()
+    {
+        using var folder = new TempFolder();
+        string outDir = Path.Combine(folder.Path, "new", "deeper", "out");
+
+        (int code, string output, _) = Run("--mode", "Expert", "--levels", "3", "--bottles", "7", "--seed", "2", "--out", outDir);
+
+        Assert.Equal(0, code);
+        Assert.Equal(["seed 2", Path.Combine(outDir, "Expert", "level_3.json")], Lines(output));
+        Assert.Equal(7, LevelFiles.Read(Path.Combine(outDir, "Expert", "level_3.json")).numStack);
+        Assert.Equal([outDir], Directory.GetFileSystemEntries(Path.Combine(folder.Path, "new", "deeper")));
+    }
+
     [Theory]
     [InlineData("", "--out needs a folder")]
     [InlineData("a-file", "is a file, not a folder")]

@@ -12,18 +12,17 @@ public static class LevelWriter
     /// Where the level maker writes when no folder is given: the user's data folder ($XDG_DATA_HOME, else
     /// ~/.local/share, on Linux), never the levels that ship with the game.
     /// </summary>
-    public static string DefaultFolder
+    public static string DefaultFolder => Path.Combine(UserDataFolder(), "medley", "tubesort");
+
+    private static string UserDataFolder()
     {
-        get
-        {
-            string data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            if (data.Length == 0)
-            {
-                string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-                data = home.Length > 0 ? Path.Combine(home, ".local", "share") : Path.GetTempPath();
-            }
-            return Path.Combine(data, "medley", "tubesort");
-        }
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        // The desktop's base-directory convention: only an absolute XDG_DATA_HOME counts.
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return home.Length > 0 ? Path.Combine(home, ".local", "share") : Path.GetTempPath();
     }
 
     /// <summary>

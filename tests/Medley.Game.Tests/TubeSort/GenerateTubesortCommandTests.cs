@@ -221,3 +221,50 @@ public class GenerateTubesortCommandTests
 
     private static string[] Lines(string text) => text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
 }
+
+/// <summary>Tests that change the process environment run alone, so no other test sees the change.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EnvironmentCollection
+{
+    public const string Name = "process environment";
+}
+
+[Collection(EnvironmentCollection.Name)]
+public class GenerateTubesortDefaultFolderTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithoutOut_LevelsGoBelowTheUsersDataFolder_NotIntoTheShippedOnes(bool absoluteXdg)
+    {
+        // The data folder follows the desktop's base-directory rule on Linux only.
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? savedHome = Environment.GetEnvironmentVariable("HOME");
+        string shipped = LevelFiles.PathFor(GameMode.Beginner, 1);
+        string shippedBefore = File.ReadAllText(shipped);
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", absoluteXdg ? Path.Combine(folder.Path, "data") : "relative/data");
+            Environment.SetEnvironmentVariable("HOME", Path.Combine(folder.Path, "home"));
+            string expected = absoluteXdg
+                ? Path.Combine(folder.Path, "data", "medley", "tubesort")
+                : Path.Combine(folder.Path, "home", ".local", "share", "medley", "tubesort");
+
+            // The working folder of the tests holds a content/tubesort of shipped levels, as the repository does.
+            var output = new StringWriter();
+            int code = GenerateTubesortCommand.Run(["--mode", "Beginner", "--levels", "1", "--bottles", "5", "--seed", "8"], output, new StringWriter());
+
+            Assert.Equal(0, code);
+            Assert.Contains(Path.Combine(expected, "Beginner", "level_1.json"), output.ToString());
+            Assert.Equal(5, LevelFiles.Read(Path.Combine(expected, "Beginner", "level_1.json")).numStack);
+            Assert.Equal(shippedBefore, File.ReadAllText(shipped));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+            Environment.SetEnvironmentVariable("HOME", savedHome);
+        }
+    }
+}

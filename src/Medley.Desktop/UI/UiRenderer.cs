@@ -144,7 +144,8 @@ public sealed class UiRenderer
     {
         float ppu = f.PixelsPerUnit;
         float pad = 14f * ppu;
-        float size = field.MultiLine ? MathF.Min(f.Height * 0.4f, 36f * ppu) : f.Height * 0.46f;
+        // A multi-line box holds a few lines of a list, so its text is smaller than a one-line field's.
+        float size = field.MultiLine ? MathF.Min(f.Height * 0.4f, 24f * ppu) : f.Height * 0.46f;
         bool empty = field.Text.Length == 0;
         string shown = empty ? field.Placeholder : field.Text;
         var color = Dim(empty ? FieldPlaceholder : FieldText, dimmed);
@@ -190,7 +191,8 @@ public sealed class UiRenderer
         if (dd.Options.Count == 0) return;
         float row = f.Height;
         var list = new UiFrame(f.Place(new Vector2(0, row)), f.AxisX, f.AxisY, f.Width, row * dd.Options.Count, f.PixelsPerUnit);
-        painter.Panel(list, 12f * f.PixelsPerUnit, Dim(new RlColor(255, 255, 255, 250), dimmed), shadow: true,
+        // Opaque even over dimmed controls: the options must never show what lies beneath them.
+        painter.Panel(list, 12f * f.PixelsPerUnit, new RlColor(255, 255, 255, 255), shadow: true,
             outline: new RlColor(214, 220, 232, 255), outlinePx: MathF.Max(1f, 2f * f.PixelsPerUnit));
         var pointer = canvas.ScreenToCanvas(runtime.Input.PointerPosition, runtime.ScreenWidth, runtime.ScreenHeight);
         int hovered = dd.OptionAt(pointer);

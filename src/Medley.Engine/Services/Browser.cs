@@ -27,19 +27,23 @@ public sealed class RecordingBrowser : IBrowser
 
 /// <summary>
 /// Starts the desktop's URL opener with the address as a single argument: no shell is involved, so nothing in the
-/// address can become a command. Only http and https addresses are opened.
+/// address can become a command. Only http and https addresses are opened. The opener keeps the game's own output
+/// streams: nobody would read a redirected pipe, and a browser whose output pipe fills or closes stalls or dies.
 /// </summary>
 public sealed class SystemBrowser : IBrowser
 {
+    private readonly string opener;
+
+    /// <param name="opener">The program that opens an address; the desktop's own when absent.</param>
+    public SystemBrowser(string? opener = null) =>
+        this.opener = opener ?? (OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+
     public bool Open(string url, out string? problem)
     {
         if (!IsSafeUrl(url, out problem)) return false;
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
-            var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
+            using var p = Process.Start(StartInfo(url));
             if (p is null) { problem = $"{opener} did not start"; return false; }
             return true;
         }
@@ -50,10 +54,18 @@ public sealed class SystemBrowser : IBrowser
         }
     }
 
+    internal ProcessStartInfo StartInfo(string url)
+    {
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+        psi.ArgumentList.Add(url);
+        return psi;
+    }
+
     public static bool IsSafeUrl(string url, out string? problem)
     {
         problem = null;
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            && uri.Host.Length > 0)
             return true;
         problem = $"'{url}' is not a web address";
         return false;

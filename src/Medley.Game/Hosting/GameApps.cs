@@ -24,7 +24,17 @@ public static class GameApps
         [Bead.BeadApp.Name] = (runtime, _) => Bead.BeadApp.Fill(runtime),
     };
 
+    /// <summary>Apps that open on another scene than their build list's first, by scene name.</summary>
+    private static readonly Dictionary<string, string> FirstScenes = new(StringComparer.Ordinal)
+    {
+        [TubeSort.TubeSortApp.EditorName] = TubeSort.TubeSortApp.EditorScene,
+    };
+
     public static IEnumerable<string> Names => Apps.Keys;
+
+    /// <summary>The build index an app opens on, once its build list is filled.</summary>
+    internal static int FirstScene(string app, Runtime runtime) =>
+        FirstScenes.TryGetValue(app, out string? name) ? Math.Max(runtime.Scenes.IndexOf(name), 0) : 0;
 
     public static bool Exists(string app) => Apps.ContainsKey(app);
 

@@ -66,7 +66,7 @@ public sealed class GameHost : IDisposable
     {
         var runtime = new Runtime(runtimeOptions);
         GameApps.Fill(app, runtime, new GameHostOptions { App = app });
-        runtime.Scenes.LoadImmediately(0);
+        runtime.Scenes.LoadImmediately(GameApps.FirstScene(app, runtime));
         return runtime;
     }
 
@@ -87,7 +87,7 @@ public sealed class GameHost : IDisposable
             DevKeys = options.DevKeys,
         });
         GameApps.Fill(options.App, runtime, options);
-        runtime.Scenes.LoadImmediately(0);
+        runtime.Scenes.LoadImmediately(GameApps.FirstScene(options.App, runtime));
         return runtime;
     }
 

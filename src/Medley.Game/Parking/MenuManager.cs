@@ -1,8 +1,10 @@
+using Medley.Game.Services;
+
 namespace Medley.Game.Parking;
 
 /// <summary>
 /// The parking puzzle's own menu screen: the stored stage number, a play control, and two web pages opened in the
-/// system browser. A page that cannot be opened is said in a toast and in the log; the menu goes on.
+/// system browser. A page this build has not got, or one no browser could open, is said in a toast; the menu goes on.
 /// </summary>
 public sealed class MenuManager : Component
 {
@@ -10,7 +12,7 @@ public sealed class MenuManager : Component
     public string RateUsURL = "";
     public UIText? LevelText;
 
-    /// <summary>Shown for a moment when a page could not be opened.</summary>
+    /// <summary>Shown for a moment when a page is not opened.</summary>
     public UIText? Toast;
 
     private Routine? toastRoutine;
@@ -28,15 +30,13 @@ public sealed class MenuManager : Component
 
     public void RateUs() => Open(RateUsURL);
 
-    private void Open(string url)
+    private void Open(string url) => Links.Open(GameObject.Runtime, url, ShowToast);
+
+    private void ShowToast(string message)
     {
-        if (GameObject.Runtime.Browser.Open(url, out var problem))
-            return;
-        string text = $"Could not open {url}: {problem}";
-        GameObject.Runtime.Log.Warn(text);
         if (Toast is null)
             return;
-        Toast.Text = "No browser could open the page";
+        Toast.Text = message;
         Toast.GameObject.SetActive(true);
         StopRoutine(toastRoutine);
         toastRoutine = StartRoutine(HideToast());

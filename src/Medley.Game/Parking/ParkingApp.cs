@@ -1,6 +1,7 @@
 using Medley.Engine.Navigation;
 using Medley.Engine.Physics;
 using Medley.Game.Hosting;
+using Medley.Game.Services;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 using Medley.Game.Ui;
@@ -15,9 +16,6 @@ public static class ParkingApp
 {
     public const string MenuScene = "Menu";
     public const string GameScene = "Game";
-
-    public const string MoreGamesAddress = "https://medley-puzzles.example/more-games";
-    public const string RateAddress = "https://medley-puzzles.example/rate/parking-escape";
 
     internal static void Fill(Runtime runtime, GameHostOptions options)
     {
@@ -45,10 +43,11 @@ public static class ParkingApp
 
         var canvas = UiKit.Canvas("Menu UI");
         var root = canvas.Transform;
+        var links = Links.Load(Runtime.Current.Log);
         var menu = canvas.GameObject.AddComponent<MenuManager>(m =>
         {
-            m.MoreGamesURL = MoreGamesAddress;
-            m.RateUsURL = RateAddress;
+            m.MoreGamesURL = links.MoreGames;
+            m.RateUsURL = links.Rate;
         });
         var card = UiKit.Image("Card", root, new(0.5f, 0.5f), new(440, 520), new(0, 40), Theme.Glass, radius: 36);
         card.Shadow = true;

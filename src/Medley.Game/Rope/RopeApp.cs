@@ -1,3 +1,4 @@
+using Medley.Game.Services;
 using Medley.Game.Stages;
 using Medley.Game.Ui;
 
@@ -43,7 +44,7 @@ public static class RopeApp
         new GameObject("Look").AddComponent<SceneLook>();
 
         var canvas = UiKit.Canvas("Rope UI", sortOrder: 10);
-        var controls = canvas.GameObject.AddComponent<ui>();
+        var controls = canvas.GameObject.AddComponent<ui>(u => u.privacyPolicyUrl = Links.Load(Runtime.Current.Log).Privacy);
         var caption = UiKit.Text("LevelCaption", canvas.Transform, new(0.5f, 1f), new(260, 60), new(0, -30), "LEVEL", 36, Theme.Ink);
         caption.GameObject.AddComponent<levelnumber>(l => l.level = caption);
         UiKit.Button("BTN_Restart", canvas.Transform, new(1f, 1f), new(68, 68), new(-20, -24), "", controls.restart, Theme.Sky, icon: "retry");

@@ -1,4 +1,6 @@
 #pragma warning disable CS8981 // the rope puzzle's components keep their lower-case contract names
+using Medley.Game.Services;
+
 namespace Medley.Game.Rope;
 
 /// <summary>
@@ -8,9 +10,10 @@ namespace Medley.Game.Rope;
 /// </summary>
 public sealed class ui : Component
 {
-    public const string PrivacyPolicyUrl = "https://medley-puzzles.example/privacy";
-
     [ThreadStatic] public static ui? Instance;
+
+    /// <summary>The privacy-policy page; empty when this build has none.</summary>
+    public string privacyPolicyUrl = "";
 
     public GameObject? helppanel;
     public GameObject? winpanel;
@@ -50,13 +53,12 @@ public sealed class ui : Component
 
     public void closehelppanel() => helppanel?.SetActive(false);
 
-    public void PrivacyPolicy()
+    public void PrivacyPolicy() => Links.Open(GameObject.Runtime, privacyPolicyUrl, ShowToast);
+
+    private void ShowToast(string message)
     {
-        var runtime = GameObject.Runtime;
-        if (runtime.Browser.Open(PrivacyPolicyUrl, out var problem)) return;
-        runtime.Log.Warn($"Privacy policy not opened: {problem}. The page is {PrivacyPolicyUrl}");
         if (toast is null) return;
-        toast.Text = "No browser here. Visit " + PrivacyPolicyUrl;
+        toast.Text = message;
         toast.GameObject.SetActive(true);
         StartRoutine(HideToast());
     }

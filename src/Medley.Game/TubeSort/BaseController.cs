@@ -8,8 +8,6 @@ namespace Medley.Game.TubeSort;
 /// </summary>
 public abstract class BaseController : Component
 {
-    public const string NoBrowserMessage = "No web browser could be opened on this computer";
-
     /// <summary>Template of the services object, created when none is alive yet.</summary>
     public Template? gameMaster;
 
@@ -21,15 +19,8 @@ public abstract class BaseController : Component
 
     public void PlayButton() => Sound.Live?.PlayButton(Sound.ButtonKind.Default, 0.5f);
 
-    /// <summary>Opens the game's page in the system browser; where none can be started, a toast says so.</summary>
-    public void OnRateClick()
-    {
-        var runtime = GameObject.Runtime;
-        string page = GameConfig.StorePage;
-        if (runtime.Browser.Open(page, out string? problem)) return;
-        runtime.Log.Warn($"Could not open {page}: {problem}");
-        Toast.Show(NoBrowserMessage);
-    }
+    /// <summary>Opens the game's store page in the system browser; without a page or a browser, a toast says so.</summary>
+    public void OnRateClick() => Links.Open(GameObject.Runtime, GameConfig.StorePage, message => Toast.Show(message));
 
     /// <summary>
     /// A desktop has no share sheet to hand the game to, so sharing is the press's sound and a wait for the end of

@@ -3,7 +3,6 @@ namespace Medley.Game.TubeSort;
 /// <summary>The tube sort's configuration: the level count of every mode and the store page the rate button opens.</summary>
 public sealed class GameConfig : Component
 {
-    public const string DefaultStoreAddress = "https://medley.example/tubesort/";
     public const string DefaultPackageID = "org.medley.tubesort";
 
     [ThreadStatic] public static GameConfig? instance;
@@ -11,13 +10,13 @@ public sealed class GameConfig : Component
     public List<GameModeSettings> gameModeSettings = [.. TubeSortCatalog.DefaultModeSettings];
     public string androidPackageID = DefaultPackageID;
 
-    /// <summary>Address of the game's page, to which the package id is appended. The game has no store of its own: it is our site.</summary>
-    public string storeAddress = DefaultStoreAddress;
+    /// <summary>Address of the store, to which the package id is appended; empty when this build links to no store.</summary>
+    public string storeAddress = "";
 
     public static GameConfig? Live => instance is { IsAlive: true } config ? config : null;
 
-    /// <summary>The page the rate button opens.</summary>
-    public static string StorePage => (Live?.storeAddress ?? DefaultStoreAddress) + (Live?.androidPackageID ?? DefaultPackageID);
+    /// <summary>The page the rate button opens; empty when there is no store address.</summary>
+    public static string StorePage => Live is { storeAddress.Length: > 0 } config ? config.storeAddress + config.androidPackageID : "";
 
     protected override void Awake() => instance = this;
 

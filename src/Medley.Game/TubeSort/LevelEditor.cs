@@ -25,6 +25,9 @@ public sealed class LevelEditor
     /// <summary>A range is expanded into a list, so an unbounded one would exhaust memory before dealing anything.</summary>
     public const int MaxLevelsPerRequest = 10_000;
 
+    /// <summary>The most levels one request may ask for.</summary>
+    public int MaxLevels { get; }
+
     /// <summary>Random deals with two empty tubes are sometimes stuck; this many tries per level make a miss vanishingly rare.</summary>
     public const int MaxDealAttempts = 100;
 
@@ -38,8 +41,11 @@ public sealed class LevelEditor
     /// <param name="logError">Receives each error as it happens.</param>
     /// <param name="allowUnsolvable">Keep the first deal of each level without asking the solver.</param>
     /// <param name="solver">Judges the deals; a default solver when absent.</param>
-    public LevelEditor(Random random, Action<string>? logError = null, bool allowUnsolvable = false, TubeSolver? solver = null)
+    /// <param name="maxLevels">The most levels one request may ask for.</param>
+    public LevelEditor(Random random, Action<string>? logError = null, bool allowUnsolvable = false, TubeSolver? solver = null,
+        int maxLevels = MaxLevelsPerRequest)
     {
+        MaxLevels = maxLevels;
         this.random = random;
         this.logError = logError;
         AllowUnsolvable = allowUnsolvable;
@@ -61,43 +67,33 @@ public sealed class LevelEditor
     /// <param name="mode">A mode name or its value; it only says where the levels belong.</param>
     /// <param name="levelListText">Numbers and from-to ranges separated by commas, as "1-3, 7".</param>
     /// <param name="tubeCountText">Tube counts between 5 and 18 separated by commas; each level takes one at random.</param>
-    public GenerationResult Generate(string mode, string levelListText, string tubeCountText)
-    {
-        var errors = new List<string>();
-        var made = new List<GeneratedLevel>();
-        string? problem = ReadRequest(mode, levelListText, tubeCountText, out GameMode gameMode);
-        if (problem is not null)
-        {
-            Report(errors, problem);
-            return new GenerationResult(made, errors, InputRejected: true);
-        }
-
-        foreach (int level in levelList)
-        {
-            int n = bottleList[random.Next(bottleList.Count)];
-            if (Deal(n) is { } data)
-                made.Add(new GeneratedLevel(gameMode, level, data));
-            else
-                Report(errors, $"Level {level}: no solvable deal of {n} tubes was found in {MaxDealAttempts} attempts");
-        }
-
-        return new GenerationResult(made, errors, InputRejected: false);
-    }
+    public GenerationResult Generate(string mode, string levelListText, string tubeCountText) =>
+        Begin(mode, levelListText, tubeCountText).RunToEnd();
 
     /// <summary>
     /// Runs several requests written four lines each: the mode value, the level list, the tube counts and a
     /// separator line. A refused request does not stop the ones after it; a mode line that is not a number refuses
     /// the whole preset before anything is dealt.
     /// </summary>
-    public GenerationResult GeneratePreset(string presetText)
+    public GenerationResult GeneratePreset(string presetText) => BeginPreset(presetText).RunToEnd();
+
+    /// <summary>Checks a request and plans its levels; the returned run deals them one <see cref="GenerationRun.Step"/> at a time.</summary>
+    public GenerationRun Begin(string mode, string levelListText, string tubeCountText)
     {
-        var errors = new List<string>();
-        var made = new List<GeneratedLevel>();
+        var run = new GenerationRun(this);
+        Plan(run, mode, levelListText, tubeCountText);
+        return run;
+    }
+
+    /// <summary>Checks every request of a preset and plans their levels, in order, for dealing step by step.</summary>
+    public GenerationRun BeginPreset(string presetText)
+    {
+        var run = new GenerationRun(this);
         string text = presetText.Trim();
         if (text.Length == 0)
         {
-            Report(errors, EmptyField);
-            return new GenerationResult(made, errors, InputRejected: true);
+            run.Refuse(EmptyField);
+            return run;
         }
 
         // Pasted text may carry any line ending, whatever the platform's own is.
@@ -106,36 +102,42 @@ public sealed class LevelEditor
         {
             if (!TryReadNumber(lines[i], out _))
             {
-                Report(errors, $"Preset line {i + 1}: the mode '{lines[i].Trim()}' is not a number");
-                return new GenerationResult(made, errors, InputRejected: true);
+                run.Refuse($"Preset line {i + 1}: the mode '{lines[i].Trim()}' is not a number");
+                return run;
             }
         }
 
-        bool rejected = false;
         for (int i = 0; i + 2 < lines.Length; i += 4)
-        {
-            GenerationResult request = Generate(lines[i].Trim(), lines[i + 1], lines[i + 2]);
-            made.AddRange(request.Levels);
-            errors.AddRange(request.Errors);
-            rejected |= request.InputRejected;
-        }
-
-        return new GenerationResult(made, errors, rejected);
+            Plan(run, lines[i].Trim(), lines[i + 1], lines[i + 2]);
+        return run;
     }
 
-    /// <summary>Writes each level to {outDir}/{mode name}/level_{n}.json and returns the paths in order.</summary>
-    public static IReadOnlyList<string> Save(IEnumerable<GeneratedLevel> levels, string outDir)
+    private void Plan(GenerationRun run, string mode, string levelListText, string tubeCountText)
     {
-        var paths = new List<string>();
-        foreach (GeneratedLevel level in levels)
+        if (ReadRequest(mode, levelListText, tubeCountText, out GameMode gameMode) is { } problem)
         {
-            string path = LevelFiles.PathIn(outDir, level.Mode, level.Level);
-            LevelFiles.Write(path, level.Data);
-            paths.Add(path);
+            run.Refuse(problem);
+            return;
         }
 
-        return paths;
+        int[] bottles = [.. bottleList];
+        foreach (int level in levelList)
+            run.Add(gameMode, level, bottles);
     }
+
+    /// <summary>Deals one planned level: a tube count drawn from the request's list, then a deal of that many tubes.</summary>
+    internal GeneratedLevel? Deal(GameMode mode, int level, int[] bottles, out string? error)
+    {
+        int n = bottles[random.Next(bottles.Length)];
+        error = null;
+        if (Deal(n) is { } data)
+            return new GeneratedLevel(mode, level, data);
+        error = $"Level {level}: no solvable deal of {n} tubes was found in {MaxDealAttempts} attempts";
+        return null;
+    }
+
+    /// <summary>Writes each level to {outDir}/{mode name}/level_{n}.json, all or nothing, and returns the paths in order.</summary>
+    public static IReadOnlyList<string> Save(IEnumerable<GeneratedLevel> levels, string outDir) => LevelWriter.Write(levels, outDir);
 
     /// <summary>A mode name (any case) or a mode value in decimal.</summary>
     public static bool TryParseMode(string text, out GameMode mode)
@@ -178,8 +180,8 @@ public sealed class LevelEditor
                     return RangeBelowOne;
                 if (from >= to)
                     return RangeNotIncreasing;
-                if (levelList.Count + ((long)to - from + 1) > MaxLevelsPerRequest)
-                    return $"A request can make at most {MaxLevelsPerRequest} levels";
+                if (levelList.Count + ((long)to - from + 1) > MaxLevels)
+                    return TooManyLevels(MaxLevels);
                 for (int level = from; level <= to; level++)
                     levelList.Add(level);
             }
@@ -189,8 +191,8 @@ public sealed class LevelEditor
                     return $"'{piece.Trim()}' in the level list is not a whole number";
                 if (level < 1)
                     return LevelBelowOne;
-                if (levelList.Count + 1 > MaxLevelsPerRequest)
-                    return $"A request can make at most {MaxLevelsPerRequest} levels";
+                if (levelList.Count + 1 > MaxLevels)
+                    return TooManyLevels(MaxLevels);
                 levelList.Add(level);
             }
         }
@@ -239,11 +241,10 @@ public sealed class LevelEditor
         return null;
     }
 
-    private void Report(List<string> errors, string error)
-    {
-        errors.Add(error);
-        logError?.Invoke(error);
-    }
+    internal void Report(string error) => logError?.Invoke(error);
+
+    /// <summary>The refusal of a request for more than <paramref name="max"/> levels.</summary>
+    public static string TooManyLevels(int max) => $"A request can make at most {max} levels";
 
     private static bool TryReadNumber(string text, out int value) =>
         int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

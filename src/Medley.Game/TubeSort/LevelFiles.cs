@@ -58,8 +58,17 @@ public static class LevelFiles
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         string temp = full + ".tmp";
-        File.WriteAllText(temp, ToJson(level));
-        File.Move(temp, full, overwrite: true);
+        try
+        {
+            File.WriteAllText(temp, ToJson(level));
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            // A half-written temp file is of no use to anyone; the old level file is still whole.
+            if (File.Exists(temp)) File.Delete(temp);
+            throw;
+        }
     }
 
     public static string ToJson(LevelData level) => JsonSerializer.Serialize(level);

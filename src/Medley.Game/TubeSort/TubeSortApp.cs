@@ -1,10 +1,14 @@
 namespace Medley.Game.TubeSort;
 
-/// <summary>The tube sort's own programs: the stand-alone game (home, modes, levels, game) and the level maker.</summary>
+/// <summary>
+/// The tube sort's own programs: the stand-alone game (home, modes, levels, game) and the level maker, which opens on
+/// its own screen with the game's screens behind it, so that its back button leads into them.
+/// </summary>
 public static class TubeSortApp
 {
     public const string Name = "tubesort";
     public const string EditorName = "tubesort-editor";
+    public const string EditorScene = "LevelEditor";
 
     /// <summary>Fills the build list so that every scene sits at its index in <see cref="Const"/>.</summary>
     public static void Fill(Runtime runtime)
@@ -16,8 +20,11 @@ public static class TubeSortApp
         Expect(Const.MAIN, scenes.Register("Main", TubeSortScreens.Game));
     }
 
-    public static void FillEditor(Runtime runtime) =>
-        runtime.Scenes.Register("LevelEditor", TubeSortScreens.Editor);
+    public static void FillEditor(Runtime runtime)
+    {
+        Fill(runtime);
+        runtime.Scenes.Register(EditorScene, TubeSortScreens.Editor);
+    }
 
     private static void Expect(int wanted, int index)
     {

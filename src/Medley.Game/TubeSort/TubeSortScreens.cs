@@ -32,7 +32,7 @@ public static partial class TubeSortScreens
             look.BackgroundTop = Backdrop;
             look.BackgroundBottom = BackdropLow;
         });
-        new GameObject("GameConfig").AddComponent<GameConfig>();
+        new GameObject("GameConfig").AddComponent<GameConfig>(c => c.storeAddress = Links.Load(Runtime.Current.Log).Store);
 
         var canvas = UiKit.Canvas(canvasName).Transform;
         var back = UiKit.Fill("Background", canvas).GameObject.AddComponent<UIImage>();

@@ -4,8 +4,10 @@ using Medley.Engine.Audio;
 using Medley.Engine.Core;
 using Medley.Engine.Rendering;
 using Medley.Engine.Services;
+using Medley.Engine.UI;
 using Medley.Game.Hosting;
 using Medley.Game.Parking;
+using Medley.Game.Services;
 
 namespace Medley.Game.Tests.Parking;
 
@@ -36,25 +38,46 @@ public class MenuTests
         Assert.Equal(caption, host.Find<MenuManager>()!.LevelText!.Text);
     }
 
+    private const string MoreGamesPage = "https://games.test/more";
+    private const string RatePage = "https://store.test/rate?app=parking";
+
     [Fact]
     public void Pages_OpenTheirOwnAddresses()
     {
         var browser = new RecordingBrowser();
         using var host = Menu(browser);
+        var menu = host.Find<MenuManager>()!;
+        menu.MoreGamesURL = MoreGamesPage;
+        menu.RateUsURL = RatePage;
         Assert.True(host.TapUI("BTN_MoreGames"));
         host.Flush(1);
         Assert.True(host.TapUI("BTN_RateUs"));
         host.Flush(1);
-        Assert.Equal([ParkingApp.MoreGamesAddress, ParkingApp.RateAddress], browser.Opened);
+        Assert.Equal([MoreGamesPage, RatePage], browser.Opened);
+    }
+
+    [Theory]
+    [InlineData("BTN_MoreGames")]
+    [InlineData("BTN_RateUs")]
+    public void PagesOfTheShippedBuild_AreNotAvailable_AndStartNoBrowser(string button)
+    {
+        var browser = new RecordingBrowser();
+        using var host = Menu(browser);
+        Assert.True(host.TapUI(button));
+        host.Flush(1);
+        Assert.Empty(browser.Opened);
+        Assert.Equal(Links.NotAvailableMessage, host.FindUI("Toast")!.GetComponent<UIText>()!.Text);
     }
 
     [Fact]
     public void PageWithoutABrowser_IsToldInAToastAndTheLog_AndTheMenuGoesOn()
     {
         using var host = Menu(new RecordingBrowser { Succeeds = false });
-        host.Find<MenuManager>()!.RateUs();
-        Assert.NotNull(host.FindUI("Toast"));
-        Assert.Contains(host.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(ParkingApp.RateAddress));
+        var menu = host.Find<MenuManager>()!;
+        menu.RateUsURL = RatePage;
+        menu.RateUs();
+        Assert.Equal(Links.NoBrowserMessage, host.FindUI("Toast")!.GetComponent<UIText>()!.Text);
+        Assert.Contains(host.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(RatePage));
         host.Seconds(3f);
         Assert.Null(host.FindUI("Toast"));
         Assert.True(host.TapUI("BTN_Play"));

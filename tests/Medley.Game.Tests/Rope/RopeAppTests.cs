@@ -1,6 +1,7 @@
 using Medley.Engine.Services;
 using Medley.Game.Hosting;
 using Medley.Game.Rope;
+using Medley.Game.Services;
 
 namespace Medley.Game.Tests.Rope;
 
@@ -117,8 +118,24 @@ public class RopeAppTests
         Assert.Null(h.FindUI("HelpPanel"));
     }
 
+    private const string PrivacyPage = "https://publisher.test/privacy";
+
     [Fact]
     public void PrivacyPolicy_OpensOurPageInTheBrowser()
+    {
+        var browser = new RecordingBrowser();
+        using var h = App(browser: browser);
+        h.Find<ui>()!.privacyPolicyUrl = PrivacyPage;
+
+        Assert.True(h.TapUI("BTN_Privacy"));
+        h.Flush(1);
+
+        Assert.Equal([PrivacyPage], browser.Opened);
+        Assert.Null(h.FindUI("Toast"));
+    }
+
+    [Fact]
+    public void PrivacyPolicy_OfTheShippedBuild_IsNotAvailable_AndStartsNoBrowser()
     {
         var browser = new RecordingBrowser();
         using var h = App(browser: browser);
@@ -126,8 +143,8 @@ public class RopeAppTests
         Assert.True(h.TapUI("BTN_Privacy"));
         h.Flush(1);
 
-        Assert.Equal([ui.PrivacyPolicyUrl], browser.Opened);
-        Assert.Null(h.FindUI("Toast"));
+        Assert.Empty(browser.Opened);
+        Assert.Equal(Links.NotAvailableMessage, h.FindUI("Toast")!.GetComponent<Medley.Engine.UI.UIText>()!.Text);
     }
 
     [Fact]
@@ -135,12 +152,13 @@ public class RopeAppTests
     {
         var browser = new RecordingBrowser { Succeeds = false };
         using var h = App(browser: browser);
+        h.Find<ui>()!.privacyPolicyUrl = PrivacyPage;
 
         Assert.True(h.TapUI("BTN_Privacy"));
         h.Flush(1);
 
-        Assert.True(h.Runtime.Log.Contains("Privacy policy not opened"));
-        Assert.NotNull(h.FindUI("Toast"));
+        Assert.True(h.Runtime.Log.Contains("Could not open " + PrivacyPage));
+        Assert.Equal(Links.NoBrowserMessage, h.FindUI("Toast")!.GetComponent<Medley.Engine.UI.UIText>()!.Text);
         h.Seconds(3.2f);
         Assert.Null(h.FindUI("Toast"));
     }

@@ -35,6 +35,17 @@ public class LevelFilesTests
     }
 
     [Fact]
+    public void Write_ThatCannotReplaceTheTarget_FailsWithoutLeavingItsTempFile()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "level_1.json");
+        Directory.CreateDirectory(path);
+
+        Assert.ThrowsAny<IOException>(() => LevelFiles.Write(path, new LevelData { numStack = 3, bubbleTypes = [0, 0, 0, 0] }));
+        Assert.Equal([path], Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
     public void Write_UnplayableLevel_IsRefusedBeforeTouchingTheFile()
     {
         using var folder = new TempFolder();

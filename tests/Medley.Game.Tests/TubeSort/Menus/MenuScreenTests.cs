@@ -222,12 +222,24 @@ public class MenuScreenTests
     {
         using var game = new StandAloneGame();
         game.Browser.Succeeds = browserWorks;
+        GameConfig.Live!.storeAddress = "https://store.test/details?id=";
 
         game.Tap("BTN_Rate");
 
-        Assert.Equal(["https://medley.example/tubesort/org.medley.tubesort"], game.Browser.Opened);
-        Assert.Equal(browserWorks ? null : BaseController.NoBrowserMessage, Toast.Live!.Showing);
+        Assert.Equal(["https://store.test/details?id=org.medley.tubesort"], game.Browser.Opened);
+        Assert.Equal(browserWorks ? null : Links.NoBrowserMessage, Toast.Live!.Showing);
         Assert.Equal(Const.HOME, game.Scene);
+    }
+
+    [Fact]
+    public void RateButton_OfTheShippedBuild_IsNotAvailable_AndStartsNoBrowser()
+    {
+        using var game = new StandAloneGame();
+
+        game.Tap("BTN_Rate");
+
+        Assert.Empty(game.Browser.Opened);
+        Assert.Equal(Links.NotAvailableMessage, Toast.Live!.Showing);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Medley.Engine.Services;
@@ -7,18 +6,22 @@ namespace Medley.Engine.Services;
 /// <summary>
 /// The preference store: integers and strings by key, kept in one JSON object on disk. Every change is written at once,
 /// atomically (a temp file in the same folder, flushed, then renamed over the old one), so a crash never loses the
-/// previous value. A file that cannot be read is moved aside as <c>name.bad-&lt;timestamp&gt;</c> with one warning and
-/// the store starts from defaults.
+/// previous value; a path that is a symbolic link keeps the link and its target is written. A file that is not a valid
+/// preference object is moved aside as <c>name.bad-&lt;timestamp&gt;</c> with one warning and the store starts from
+/// defaults. A file that cannot be read or moved aside is never overwritten: the store warns once and keeps changes in
+/// memory only (<see cref="IsReadOnly"/>). Nothing here throws out to the game once the store is open.
 /// </summary>
-public sealed class PrefsStore
+public sealed partial class PrefsStore
 {
     private readonly Dictionary<string, JsonValue> values = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly PrefsFileAccess files;
 
-    private PrefsStore(string? path, Log log)
+    private PrefsStore(string? path, Log log, PrefsFileAccess files)
     {
         FilePath = path;
         this.log = log;
+        this.files = files;
     }
 
     /// <summary>The file, or null for a store that lives only in memory.</summary>
@@ -27,12 +30,27 @@ public sealed class PrefsStore
     /// <summary>Number of writes to disk so far.</summary>
     public int WriteCount { get; private set; }
 
-    public static PrefsStore InMemory(Log log) => new(null, log);
+    /// <summary>
+    /// True when the file at <see cref="FilePath"/> could not be read or moved aside: changes are kept in memory and
+    /// never written, so the file stays exactly as it was. <see cref="ReadOnlyReason"/> says why.
+    /// </summary>
+    public bool IsReadOnly => ReadOnlyReason is not null;
 
-    /// <summary>Opens the store at <paramref name="path"/>: a missing file gives defaults, a bad one is moved aside.</summary>
-    public static PrefsStore Open(string path, Log log)
+    /// <summary>Why this run does not save (one sentence naming the file), or null while saving works.</summary>
+    public string? ReadOnlyReason { get; private set; }
+
+    public static PrefsStore InMemory(Log log) => new(null, log, PrefsFileAccess.Real);
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>: a missing file gives defaults, a bad one is moved aside, one that
+    /// cannot be read makes the store read-only. Never throws for anything the file or the folder holds.
+    /// </summary>
+    public static PrefsStore Open(string path, Log log) => Open(path, log, PrefsFileAccess.Real);
+
+    /// <summary>Opens the store with file operations that tests replace to inject faults.</summary>
+    internal static PrefsStore Open(string path, Log log, PrefsFileAccess files)
     {
-        var store = new PrefsStore(Path.GetFullPath(path), log);
+        var store = new PrefsStore(Path.GetFullPath(path), log, files);
         store.Load();
         return store;
     }
@@ -90,81 +108,27 @@ public sealed class PrefsStore
     }
 
     public IEnumerable<string> Keys => values.Keys;
+}
 
-    private void Load()
-    {
-        if (FilePath is null || !File.Exists(FilePath)) return;
-        string text;
-        try
-        {
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"Preferences file {FilePath} cannot be read ({e.Message}); using defaults.");
-            return;
-        }
-        try
-        {
-            if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("the file does not hold a JSON object");
-            var loaded = new Dictionary<string, JsonValue>(StringComparer.Ordinal);
-            foreach (var (key, node) in obj)
-            {
-                if (node is not JsonValue value) throw new JsonException($"key '{key}' holds neither a number nor a string");
-                loaded[key] = value.GetValueKind() switch
-                {
-                    JsonValueKind.String => JsonValue.Create(value.GetValue<string>()),
-                    JsonValueKind.Number when value.TryGetValue(out int i) => JsonValue.Create(i),
-                    JsonValueKind.Number => JsonValue.Create(value.GetValue<double>()),
-                    _ => throw new JsonException($"key '{key}' holds neither a number nor a string"),
-                };
-            }
-            foreach (var (k, v) in loaded) values[k] = v;
-        }
-        catch (JsonException e)
-        {
-            MoveAside(e.Message);
-        }
-    }
+/// <summary>
+/// The few file operations of the store that can fail in ways a test cannot set up for real (tests run with every
+/// permission), so tests swap them to inject faults. <see cref="Real"/> is what the game uses.
+/// </summary>
+internal sealed class PrefsFileAccess
+{
+    public static readonly PrefsFileAccess Real = new();
 
-    private void MoveAside(string why)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var bad = $"{FilePath}.bad-{stamp}";
-        for (int i = 1; File.Exists(bad); i++) bad = $"{FilePath}.bad-{stamp}-{i}";
-        try
-        {
-            File.Move(FilePath!, bad);
-            log.Warn($"Preferences file {FilePath} is corrupt ({why}); moved it to {bad} and started from defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"Preferences file {FilePath} is corrupt ({why}) and could not be moved aside ({e.Message}); using defaults.");
-        }
-    }
+    /// <summary>Opens a regular file for reading.</summary>
+    public Func<string, Stream> OpenRead { get; init; } =
+        path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
 
-    private void Save()
-    {
-        if (FilePath is null) return;
-        var obj = new JsonObject();
-        foreach (var (k, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal)) obj[k] = v.DeepClone();
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
-        var dir = Path.GetDirectoryName(FilePath)!;
-        try
-        {
-            Directory.CreateDirectory(dir);
-            var tmp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
-            WriteCount++;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
-        }
-    }
+    /// <summary>Renames a file, link or folder; throws if the destination exists.</summary>
+    public Action<string, string> Move { get; init; } = PrefsStore.Rename;
+
+    /// <summary>
+    /// Called with the temp file once it is written and flushed, just before it is renamed over the old file. Returning
+    /// false abandons the write right there, as a process killed at that moment would: the temp file stays behind and
+    /// the old file is untouched. Throwing counts as a failed write.
+    /// </summary>
+    public Func<string, bool>? AfterTempFlushed { get; init; }
 }

@@ -41,7 +41,7 @@ internal static class ParkingLooks
     /// Builds the body of a car under <paramref name="car"/>, whose local +Z is its front. The body kind and paint
     /// follow the car's id, so every car of a lot differs from its neighbours in one or the other.
     /// </summary>
-    public static void Car(Transform pivot, ParkingCar data)
+    public static Transform Car(Transform pivot, ParkingCar data)
     {
         // The car's pivot sits at the height of its look-ahead ray; the model stands on the ground below it.
         var car = new GameObject("Model", pivot).Transform;
@@ -97,6 +97,7 @@ internal static class ParkingLooks
         Arrow(car, roofTop + 0.003f, MathF.Min(cabinLength * 0.8f, 0.34f), kind == 5 ? -length * 0.19f + 0.02f : cabinZ);
         Lights(body.Transform, width, length, floor + bodyHeight * 0.6f);
         Wheels(body.Transform, tyre, width, length, wheelRadius, data.Length);
+        return car;
     }
 
     /// <summary>A white arrow painted flat on the roof, pointing to the car's front: the way a forward swipe drives it.</summary>

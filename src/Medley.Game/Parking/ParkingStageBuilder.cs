@@ -78,7 +78,14 @@ public static class ParkingStageBuilder
             p.up = !p.Horizontal && car.Forward > 0;
             p.refusalSound = refusal;
         });
-        control.Body = ParkingLooks.Car(obj.Transform, car);
+        var model = ParkingLooks.Car(obj.Transform, car);
+        control.Body = model;
+        obj.AddComponent<CarArrow>(a =>
+        {
+            a.Car = control;
+            a.Single = model.Find("Arrow")!;
+            a.Double = model.Find("ArrowBoth")!.GameObject;
+        });
         return control;
     }
 

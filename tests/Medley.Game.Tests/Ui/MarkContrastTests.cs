@@ -35,6 +35,13 @@ public class MarkContrastTests
                 foreach (var arrow in renderers.Where(r => r.Name is "Arrow" or "ArrowBoth"))
                     Add($"parking car {id} {arrow.Name}", paint, arrow.Material!.Color);
             }
+            foreach (var type in Enum.GetValues<CarType>().Where(CarTypes.IsCar))
+            {
+                var body = new GameObject(type.ToString());
+                CarModels.Build(type, body.Transform);
+                var plate = body.GetComponentsInChildren<MeshRenderer>().Single(r => r.Name == "RoofPlate").Material!;
+                Add($"ferry car {type} roof symbol", plate.Color, plate.TextureInk);
+            }
         }
 
         foreach (var (look, i) in BubbleLooks.All.Select((look, i) => (look, i)))

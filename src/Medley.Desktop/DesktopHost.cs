@@ -120,7 +120,7 @@ public sealed class DesktopHost
             {
                 var script = new ScriptedInput();
                 runtime = factory(Options(log, script, audio, browser), cli);
-                return BotLoop(runtime, script, renderer, ui, audio);
+                return BotLoop(runtime, script, renderer, ui, audio, log);
             }
             runtime = factory(Options(log, new RaylibInput(), audio, browser), cli);
             return Loop(runtime, renderer, ui, audio, log);
@@ -138,9 +138,10 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Lets the campaign bot play in the window at normal speed: every frame the bot asks for is stepped and drawn at
-    /// the target frame rate, so a person can watch. Closing the window stops it.
+    /// the target frame rate, so a person can watch. Closing the window stops it, and so does the end of
+    /// <c>--frames</c>; <c>--screenshot</c> writes the last frame drawn, whether the frames or the campaign ran out first.
     /// </summary>
-    private int BotLoop(Runtime runtime, ScriptedInput script, RaylibRenderer renderer, UiRenderer ui, RaylibAudio audio)
+    private int BotLoop(Runtime runtime, ScriptedInput script, RaylibRenderer renderer, UiRenderer ui, RaylibAudio audio, Log log)
     {
         if (cli.App != CommandLineOptions.DefaultApp)
         {
@@ -148,6 +149,19 @@ public sealed class DesktopHost
             return 2;
         }
         Raylib.SetTargetFPS(runtime.Clock.TargetFrameRate);
+        long drawn = 0;
+        bool? shotWritten = null;
+
+        void Draw(bool last)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime);
+            ui.Draw(runtime);
+            // The screen can only be read before the frame is presented.
+            if (last && cli.ScreenshotPath is { } shot) shotWritten = Screenshot(shot, log);
+            Raylib.EndDrawing();
+        }
+
         var host = Medley.Game.Hosting.GameHost.Attach(runtime, script, dt =>
         {
             if (Raylib.WindowShouldClose()) throw new OperationCanceledException();
@@ -155,20 +169,30 @@ public sealed class DesktopHost
             runtime.ScreenHeight = Raylib.GetScreenHeight();
             runtime.Step(dt);
             audio.Update();
-            Raylib.BeginDrawing();
-            renderer.Draw(runtime);
-            ui.Draw(runtime);
-            Raylib.EndDrawing();
+            bool last = cli.Frames is { } limit && ++drawn >= limit;
+            Draw(last);
+            if (last) throw new FramesDone();
         });
+        int exit;
         try
         {
-            return Medley.Game.Bots.CampaignBot.Run(host, output, errors) ? 0 : 1;
+            exit = Medley.Game.Bots.CampaignBot.Run(host, output, errors) ? 0 : 1;
+        }
+        catch (FramesDone)
+        {
+            exit = 0;
         }
         catch (OperationCanceledException)
         {
             return 0;
         }
+        // The campaign ended before the asked frames: the picture is of where it ended.
+        if (shotWritten is null && cli.ScreenshotPath is not null) Draw(last: true);
+        return shotWritten == false ? 1 : exit;
     }
+
+    /// <summary>Ends the bot's play when the frames asked for on the command line are done.</summary>
+    private sealed class FramesDone : Exception;
 
     private int Loop(Runtime runtime, RaylibRenderer renderer, UiRenderer ui, RaylibAudio audio, Log log)
     {

@@ -603,7 +603,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         LitShader.Set(p.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B) * m.Emission.A);
         LitShader.Set(p.Glossiness, Math.Clamp(m.Glossiness, 0f, 1f));
         LitShader.Set(p.FlipNormal, 0);
-        var tex = m.Texture is { Length: > 0 } name && !tinted ? textures.Material(name) : null;
+        var tex = m.Texture is { Length: > 0 } name && !tinted ? textures.Material(name, m.TextureInk) : null;
         Rlgl.ActiveTextureSlot(0);
         if (tex is { } t) Rlgl.EnableTexture(t.Id);
         else Rlgl.DisableTexture();

@@ -1,6 +1,7 @@
 using Medley.Desktop.UI;
 using Medley.Engine.Services;
 using Raylib_cs;
+using InkColor = Medley.Engine.Color;
 
 namespace Medley.Desktop.Rendering;
 
@@ -29,13 +30,17 @@ public sealed unsafe class TextureBank : IDisposable
         return t;
     }
 
-    public Texture2D? Material(string name)
+    public Texture2D? Material(string name) => Material(name, InkColor.White);
+
+    /// <summary>A material texture whose symbol is drawn in <paramref name="ink"/>; one texture per name and ink.</summary>
+    public Texture2D? Material(string name, InkColor ink)
     {
-        if (materials.TryGetValue(name, out var t)) return t;
-        var rgba = MaterialPixels(name, MaterialSize);
+        string key = IsSymbol(name) && ink != InkColor.White ? $"{name}#{ink.R8:x2}{ink.G8:x2}{ink.B8:x2}" : name;
+        if (materials.TryGetValue(key, out var t)) return t;
+        var rgba = MaterialPixels(name, MaterialSize, ink);
         t = rgba is null ? null : Upload(rgba, MaterialSize, repeat: !IsSymbol(name));
-        if (t is null) log.Warn($"render: no texture named '{name}'; the material is drawn plain.");
-        materials[name] = t;
+        if (t is null && !materials.ContainsKey(name)) log.Warn($"render: no texture named '{name}'; the material is drawn plain.");
+        materials[key] = t;
         return t;
     }
 
@@ -43,7 +48,10 @@ public sealed unsafe class TextureBank : IDisposable
     public static bool IsSymbol(string name) => name.StartsWith("symbol:", StringComparison.Ordinal);
 
     /// <summary>RGBA pixels of a material texture, or null for an unknown name.</summary>
-    public static byte[]? MaterialPixels(string name, int size)
+    public static byte[]? MaterialPixels(string name, int size) => MaterialPixels(name, size, InkColor.White);
+
+    /// <summary>RGBA pixels of a material texture, a symbol drawn in <paramref name="ink"/>; null for an unknown name.</summary>
+    public static byte[]? MaterialPixels(string name, int size, InkColor ink)
     {
         switch (name)
         {
@@ -69,7 +77,9 @@ public sealed unsafe class TextureBank : IDisposable
             for (int x = 0; x < size; x++)
             {
                 int i = (y * size + x) * 4;
-                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i] = ink.R8;
+                rgba[i + 1] = ink.G8;
+                rgba[i + 2] = ink.B8;
                 int sx = x - off, sy = y - off;
                 if (sx < 0 || sy < 0 || sx >= inner || sy >= inner) continue;
                 rgba[i + 3] = (byte)(symbol[(sy * inner + sx) * 4 + 3] * 0.92f);

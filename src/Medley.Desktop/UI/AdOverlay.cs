@@ -7,7 +7,7 @@ namespace Medley.Desktop.UI;
 
 /// <summary>
 /// Stand-ins for what the advertisement and rating services show: a slim banner strip, a full-screen interstitial
-/// that a press closes, and the rating dialog with "Not now". The event system already routes presses to them;
+/// that a press or Escape closes after its first second, and the rating dialog with "Not now". The event system already routes presses to them;
 /// this only draws. With placeholders switched off (<c>--no-ads</c>) nothing is drawn.
 /// </summary>
 internal sealed class AdOverlay(UiPainter painter, bool enabled)
@@ -22,7 +22,8 @@ internal sealed class AdOverlay(UiPainter painter, bool enabled)
         float u = MathF.Min(w / 540f, h / 960f);
         var ads = runtime.Ads;
         if (ads.BannerVisible) Banner(w, h, u, ads.BannerPosition);
-        if (ads.InterstitialShowing) Interstitial(w, h, u, MathF.Max(0f, ads.InterstitialClosesAt - runtime.Clock.UnscaledTime));
+        float now = runtime.Clock.UnscaledTime;
+        if (ads.InterstitialShowing) Interstitial(w, h, u, MathF.Max(0f, ads.InterstitialClosesAt - now), ads.CanCloseInterstitial(now));
         if (runtime.RatingPrompt.IsShowing) Rating(w, h, u);
     }
 
@@ -36,7 +37,7 @@ internal sealed class AdOverlay(UiPainter painter, bool enabled)
         painter.Text(strip, "Advertisement", 17f * u, false, TextAlign.Center, true, new RlColor(196, 202, 216, 255));
     }
 
-    private void Interstitial(float w, float h, float u, float secondsLeft)
+    private void Interstitial(float w, float h, float u, float secondsLeft, bool closable)
     {
         painter.Panel(UiFrame.Screen(0, 0, w, h), 0, new RlColor(12, 16, 28, 205));
         float cw = w * 0.84f, ch = h * 0.6f;
@@ -48,7 +49,7 @@ internal sealed class AdOverlay(UiPainter painter, bool enabled)
         float icon = MathF.Min(art.Width, art.Height) * 0.36f;
         painter.Picture(UiFrame.Screen(art.Centre.X - icon / 2f, art.Centre.Y - icon / 2f, icon, icon), "play", new RlColor(255, 255, 255, 235), shadow: true);
         painter.Text(UiFrame.Screen(card.TopLeft.X + pad, card.TopLeft.Y + 22f * u, cw - 2 * pad, 60f * u),
-            "Advertisement — click to close", 30f * u, true, TextAlign.Center, true, Ink);
+            closable ? "Advertisement — click or Esc to close" : "Advertisement", 30f * u, true, TextAlign.Center, true, Ink);
         painter.Text(UiFrame.Screen(card.TopLeft.X + pad, card.TopLeft.Y + ch - 76f * u, cw - 2 * pad, 56f * u),
             $"Closes by itself in {MathF.Ceiling(secondsLeft):0} s", 20f * u, false, TextAlign.Center, true, new RlColor(120, 128, 146, 255));
     }

@@ -34,6 +34,12 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => held.Contains(key) && !previous.Contains(key);
     public bool GetKeyUp(Key key) => !held.Contains(key) && previous.Contains(key);
 
+    /// <summary>Hides this frame's press of <paramref name="key"/> from everyone who asks after the caller.</summary>
+    internal void ConsumeKeyDown(Key key)
+    {
+        if (held.Contains(key)) previous.Add(key);
+    }
+
     /// <summary>
     /// Named axes. "Mouse X" is the horizontal pointer motion of this frame, in the usual units of about 0.1 per pixel,
     /// so that game code written against a sensitivity factor keeps its feel.

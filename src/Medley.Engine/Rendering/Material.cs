@@ -18,6 +18,9 @@ public sealed class Material
     /// <summary>Procedural texture name (for example "symbol:star", "stripes", "checker"), or null.</summary>
     public string? Texture { get; set; }
 
+    /// <summary>The colour a symbol texture is drawn in; white unless the piece is too light for it.</summary>
+    public Color TextureInk { get; set; } = Color.White;
+
     /// <summary>0 is matte; 1 is a tight, bright highlight.</summary>
     public float Glossiness { get; set; } = 0.5f;
     public Color Emission { get; set; } = Color.Black;
@@ -28,6 +31,7 @@ public sealed class Material
     public Material Clone(string? name = null) => new(name ?? Name, Color)
     {
         Texture = Texture,
+        TextureInk = TextureInk,
         Glossiness = Glossiness,
         Emission = Emission,
         Transparent = Transparent,

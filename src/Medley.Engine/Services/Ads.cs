@@ -24,6 +24,15 @@ public sealed class Ads(Log log)
     /// <summary>True while a placeholder interstitial covers the game; the player closes it, or it closes itself.</summary>
     public bool InterstitialShowing { get; private set; }
 
+    /// <summary>Game time at which the showing interstitial appeared.</summary>
+    public float InterstitialShownAt { get; private set; }
+
+    /// <summary>
+    /// Seconds an interstitial is seen before a press or Escape may close it: a tap meant for the control the
+    /// interstitial just covered must not close it unseen.
+    /// </summary>
+    public float InterstitialFirstSeconds { get; set; } = 1f;
+
     /// <summary>Game time at which the showing interstitial closes itself.</summary>
     public float InterstitialClosesAt { get; private set; }
 
@@ -55,6 +64,7 @@ public sealed class Ads(Log log)
         Record("interstitial");
         InterstitialCount++;
         InterstitialShowing = true;
+        InterstitialShownAt = now;
         InterstitialClosesAt = now + InterstitialSeconds;
     }
 
@@ -68,10 +78,23 @@ public sealed class Ads(Log log)
         RewardedCount++;
         reward = onRewarded;
         InterstitialShowing = true;
+        InterstitialShownAt = now;
         InterstitialClosesAt = now + InterstitialSeconds;
     }
 
+    /// <summary>Closes the showing interstitial whatever its age (the game's own call, not the player's).</summary>
     public void DismissInterstitial() => Close();
+
+    /// <summary>Whether the player may close the showing interstitial now.</summary>
+    public bool CanCloseInterstitial(float now) => InterstitialShowing && now >= InterstitialShownAt + InterstitialFirstSeconds;
+
+    /// <summary>The player's press or Escape on the interstitial: closes it once its first second is over.</summary>
+    public bool CloseInterstitial(float now)
+    {
+        if (!CanCloseInterstitial(now)) return false;
+        Close();
+        return true;
+    }
 
     /// <summary>Closes a showing interstitial once its time is up.</summary>
     public void Tick(float now)

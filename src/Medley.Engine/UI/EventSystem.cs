@@ -92,9 +92,16 @@ public sealed class EventSystem
         var (hover, hoverCanvas) = HitUI(input.PointerPosition);
         UpdateHover(hover);
 
+        if (runtime.Ads.InterstitialShowing && input.GetKeyDown(Input.Key.Escape))
+        {
+            // The key belongs to the interstitial: a screen under it must not go back (or quit) as well.
+            runtime.Ads.CloseInterstitial(runtime.Clock.UnscaledTime);
+            input.ConsumeKeyDown(Input.Key.Escape);
+        }
         if (input.PointerDown)
         {
-            if (runtime.Ads.InterstitialShowing) { runtime.Ads.DismissInterstitial(); input.PointerOverUI = true; return; }
+            // A press on the interstitial is its own, even in the first second when it cannot close it yet.
+            if (runtime.Ads.InterstitialShowing) { runtime.Ads.CloseInterstitial(runtime.Clock.UnscaledTime); input.PointerOverUI = true; return; }
             if (runtime.RatingPrompt.IsShowing) { runtime.RatingPrompt.Dismiss(); input.PointerOverUI = true; return; }
             PressDown(input.PointerPosition, hover, hoverCanvas);
         }

@@ -1,3 +1,5 @@
+using Medley.Game.Ui;
+
 namespace Medley.Game.Bead;
 
 /// <summary>
@@ -40,7 +42,8 @@ public static class BeadColors
         for (int i = 0; i < Table.Length; i++)
         {
             var (name, hex, symbol) = Table[i];
-            materials[i] = new Material(name, Color.FromHex(hex)) { Texture = "symbol:" + symbol, Glossiness = 0.9f };
+            var colour = Color.FromHex(hex);
+            materials[i] = new Material(name, colour) { Texture = "symbol:" + symbol, TextureInk = Contrast.InkOn(colour), Glossiness = 0.9f };
         }
         return materials;
     }

@@ -95,7 +95,10 @@ public sealed partial class ControleGame_bead : Component
             button.GetComponent<ChangeColorButton>()!.ButtonColor = name;
             // The symbol on the button matches the one on the beads, for players who cannot tell the hues apart.
             if (material?.Texture is { } symbol && button.Transform.ChildCount > 0 && button.Transform.GetChild(0).GameObject.GetComponent<UIImage>() is { } mark)
+            {
                 mark.Sprite = symbol;
+                mark.Color = material.TextureInk with { A = 0.92f };
+            }
 
             var zone = coliddersColor[i].GetComponent<ColliderRightPlace>()!;
             zone.colliderColor = name;

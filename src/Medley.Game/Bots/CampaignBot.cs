@@ -87,11 +87,7 @@ public static class CampaignBot
     /// <summary>Taps away a rating prompt or an interstitial, as a player would, so the stage gets the next taps.</summary>
     public static void CloseOverlays(GameHost host)
     {
-        for (int i = 0; i < 4 && (host.Runtime.Ads.InterstitialShowing || host.Runtime.RatingPrompt.IsShowing); i++)
-        {
-            host.Tap(new Vector2(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight / 2f));
-            host.Flush(1);
-        }
+        Overlays.Close(host);
     }
 
     /// <summary>Closes any interstitial, presses the win panel's next control and waits for the next stage.</summary>

@@ -1,3 +1,5 @@
+using Medley.Game.Ui;
+
 namespace Medley.Game.Ferry;
 
 /// <summary>
@@ -9,14 +11,14 @@ public static class CarLooks
 {
     private static readonly Look[] Looks =
     [
-        new("#8e44ad", "#ffffff", "triangle"), // sport_car
-        new("#1d3557", "#ffffff", "star"), // police_car
-        new("#ffd60a", "#2b2d42", "circle"), // taxi_car
-        new("#e9d8a6", "#2b2d42", "moon"), // caravan_car
-        new("#f77f00", "#2b2d42", "square"), // school_bus
-        new("#2a9d57", "#ffffff", "diamond"), // truck_car
-        new("#e63946", "#ffffff", "heart"), // red_car
-        new("#3a86ff", "#ffffff", "cross"), // blue_car
+        new("#8e44ad", "triangle"), // sport_car
+        new("#1d3557", "star"), // police_car
+        new("#ffd60a", "circle"), // taxi_car
+        new("#e9d8a6", "moon"), // caravan_car
+        new("#f77f00", "square"), // school_bus
+        new("#2a9d57", "diamond"), // truck_car
+        new("#e63946", "heart"), // red_car
+        new("#3a86ff", "cross"), // blue_car
     ];
 
     /// <summary>The look of a <c>none</c> road's card: plain grey, as it stands before a type is painted on.</summary>
@@ -24,7 +26,8 @@ public static class CarLooks
 
     public static Color Paint(CarType type) => Get(type).Paint;
 
-    public static Color CaptionColor(CarType type) => Get(type).Caption;
+    /// <summary>The gate card's caption, dark or white, whichever stands out from the card's paint.</summary>
+    public static Color CaptionColor(CarType type) => Contrast.InkOn(Paint(type));
 
     /// <summary>Texture name of the roof plate, such as "symbol:star".</summary>
     public static string Symbol(CarType type) => "symbol:" + Get(type).Symbol;
@@ -39,8 +42,8 @@ public static class CarLooks
     private static Look Get(CarType type) =>
         CarTypes.IsCar(type) ? Looks[(int)type] : throw new ArgumentOutOfRangeException(nameof(type), type, "a none road has no cars");
 
-    private sealed record Look(Color Paint, Color Caption, string Symbol)
+    private sealed record Look(Color Paint, string Symbol)
     {
-        public Look(string paint, string caption, string symbol) : this(Color.FromHex(paint), Color.FromHex(caption), symbol) { }
+        public Look(string paint, string symbol) : this(Color.FromHex(paint), symbol) { }
     }
 }

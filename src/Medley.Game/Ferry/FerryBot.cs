@@ -93,12 +93,7 @@ public sealed class FerryBot : IStageBot
     /// <summary>A player closes an advertisement or the rating prompt before playing on; a press anywhere does it.</summary>
     private static void DismissOverlays(GameHost host)
     {
-        var runtime = host.Runtime;
-        for (var i = 0; i < 4 && (runtime.Ads.InterstitialShowing || runtime.RatingPrompt.IsShowing); i++)
-        {
-            host.Script.Tap(new Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight / 2f));
-            host.Flush();
-        }
+        Bots.Overlays.Close(host);
     }
 
     private int Fail(string problem, int moves)

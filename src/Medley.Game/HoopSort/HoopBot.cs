@@ -110,10 +110,7 @@ public sealed class HoopBot
     // An interstitial or the rating prompt takes the next press for itself; a player closes it first.
     private static void DismissOverlays(GameHost host)
     {
-        var runtime = host.Runtime;
-        if (!runtime.Ads.InterstitialShowing && !runtime.RatingPrompt.IsShowing) return;
-        host.Tap(new Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight / 2f));
-        host.Flush();
+        Bots.Overlays.Close(host);
     }
 }
 

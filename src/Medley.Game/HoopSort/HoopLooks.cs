@@ -1,3 +1,5 @@
+using Medley.Game.Ui;
+
 namespace Medley.Game.HoopSort;
 
 /// <summary>Meshes and materials of the hoop sort table: ceramic cups with a glass sleeve, glossy balls, wood.</summary>
@@ -36,5 +38,6 @@ internal static class HoopLooks
         {
             Glossiness = 0.9f,
             Texture = "symbol:" + colour.Symbol.ToString().ToLowerInvariant(),
+            TextureInk = Contrast.InkOn(Color.FromBytes(colour.R, colour.G, colour.B)),
         };
 }

@@ -63,4 +63,17 @@ public sealed class GameManager : Component
     public void LoadMenu() => GameObject.Runtime.Scenes.Load(ParkingApp.MenuScene);
 
     public void RetryLevel() => GameObject.Runtime.Scenes.Load(ParkingApp.GameScene);
+
+    /// <summary>
+    /// Stand-alone flow: stores the stage after the one played under "Level" and plays it. After the last stage the
+    /// flow starts again at the first, so the next control always leads somewhere.
+    /// </summary>
+    public void NextLevel()
+    {
+        var runtime = GameObject.Runtime;
+        int count = ParkingStageKind.ShippedIds().Count;
+        int next = count == 0 ? 0 : (ParkingApp.StageIndex(CurrentLevel, count) + 1) % count;
+        runtime.Prefs.SetInt(LevelKey, next);
+        runtime.Scenes.Load(ParkingApp.GameScene);
+    }
 }

@@ -83,11 +83,17 @@ public static class ParkingApp
     private static void BuildGame(Runtime runtime)
     {
         World(Color.FromHex("#8fd3ff"), Color.FromHex("#e9f6ff"));
-        BuildGameInterface(out var problem);
+        var ui = BuildGameInterface(out var problem);
         var root = new GameObject("Stage");
         int level = runtime.Prefs.GetInt(GameManager.LevelKey, 0);
         var ids = ParkingStageKind.ShippedIds();
-        string id = ids.Count == 0 ? "park-01" : ids[Math.Clamp(level, 0, ids.Count - 1)];
+        string id = ids.Count == 0 ? "park-01" : ids[StageIndex(level, ids.Count)];
+        // The shared interface numbers its captions by the campaign; this flow numbers them by its own stage.
+        ui.GameObject.AddComponent<LevelCaption>(c =>
+        {
+            c.Captions = [ui.level_number, ui.win_level_number];
+            c.Text = "LEVEL " + (StageIndex(level, Math.Max(ids.Count, 1)) + 1);
+        });
         try
         {
             ParkingStageBuilder.Build(ParkingStageKind.Load(id), root);
@@ -102,7 +108,7 @@ public static class ParkingApp
     }
 
     /// <summary>The stand-alone in-game panel ("ingame": menu and retry) and win panel ("winui"), run by the shared interface.</summary>
-    private static void BuildGameInterface(out UIText problem)
+    private static Manage_UI_General BuildGameInterface(out UIText problem)
     {
         var canvas = UiKit.Canvas("Parking UI", sortOrder: 10);
         var root = canvas.Transform;
@@ -123,11 +129,16 @@ public static class ParkingApp
         var win = UiKit.Fill("WinPanel", root).GameObject;
         win.Tag = "winui";
         win.AddComponent<UIImage>().Color = Theme.Dim;
-        var card = UiKit.Image("Card", win.Transform, new(0.5f, 0.5f), new(420, 400), Vector2.Zero, Theme.Paper, radius: 36);
+        var card = UiKit.Image("Card", win.Transform, new(0.5f, 0.5f), new(420, 490), Vector2.Zero, Theme.Paper, radius: 36);
         ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -70), "LEVEL 1", 44, Theme.Ink);
         UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -130), "LOT CLEARED!", 34, Theme.Good);
-        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 130), "PLAY AGAIN", () => Referee()?.RetryLevel(), Theme.Good, icon: "retry");
+        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 220), "NEXT", () => Referee()?.NextLevel(), Theme.Good, icon: "next", fontSize: 34);
+        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 130), "PLAY AGAIN", () => Referee()?.RetryLevel(), Theme.Sky, icon: "retry");
         UiKit.Button("BTN_Menu_Win", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "MENU", () => Referee()?.LoadMenu(), Theme.Sky, icon: "home");
         ui.win_panel = win;
+        return ui;
     }
+
+    /// <summary>The stage a stored "Level" plays: out-of-range values are held to the first or the last stage.</summary>
+    public static int StageIndex(int stored, int stages) => Math.Clamp(stored, 0, Math.Max(stages, 1) - 1);
 }

@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
+using Medley.Game.Ui;
 
 namespace Medley.Game.Parking;
 
 /// <summary>
 /// The models of a parking stage, built from procedural meshes: cars of several bodies and colours with headlights
-/// and an arrow on the roof, the lot with its painted lines, cones and barriers, the roads, the gate and the ferry.
+/// and arrows on the roof, the lot with its painted lines, cones and barriers, the roads, the gate and the ferry.
 /// Models are children without colliders; the builder adds the colliders to the objects that need them.
 /// </summary>
 internal static class ParkingLooks
@@ -41,7 +42,7 @@ internal static class ParkingLooks
     /// Builds the body of a car under <paramref name="car"/>, whose local +Z is its front. The body kind and paint
     /// follow the car's id, so every car of a lot differs from its neighbours in one or the other.
     /// </summary>
-    public static void Car(Transform pivot, ParkingCar data)
+    public static Transform Car(Transform pivot, ParkingCar data)
     {
         // The car's pivot sits at the height of its look-ahead ray; the model stands on the ground below it.
         var car = new GameObject("Model", pivot).Transform;
@@ -94,18 +95,29 @@ internal static class ParkingLooks
             Part("Spoiler", body.Transform, MeshFactory.Box(new Vector3(width * 0.9f, 0.015f, 0.05f)), trim,
                 new Vector3(0f, top + 0.04f, -length / 2f + 0.04f));
 
-        Arrow(car, roofTop + 0.003f, MathF.Min(cabinLength * 0.8f, 0.34f), kind == 5 ? -length * 0.19f + 0.02f : cabinZ);
+        Arrow(car, roofTop + 0.003f, MathF.Min(cabinLength * 0.8f, 0.34f), kind == 5 ? -length * 0.19f + 0.02f : cabinZ, paint.Color);
         Lights(body.Transform, width, length, floor + bodyHeight * 0.6f);
         Wheels(body.Transform, tyre, width, length, wheelRadius, data.Length);
+        return car;
     }
 
-    /// <summary>A white arrow painted flat on the roof, pointing to the car's front: the way a forward swipe drives it.</summary>
-    private static void Arrow(Transform car, float y, float size, float z)
+    /// <summary>
+    /// The arrows painted flat on the roof, in the ink that stands out from the paint: "Arrow" points to the car's
+    /// front, the way a forward swipe drives it, and "ArrowBoth" (hidden until a <see cref="CarArrow"/> shows it) has
+    /// a head at each end, for a car that can go either way.
+    /// </summary>
+    private static void Arrow(Transform car, float y, float size, float z, Color paint)
     {
-        var mark = Part("Arrow", car, ArrowMesh(), new Material("arrow", Color.White) { Emission = new Color(0.25f, 0.25f, 0.25f), Glossiness = 0.2f },
-            new Vector3(0f, y, z));
-        mark.Transform.LocalScale = new Vector3(size, 1f, size);
-        mark.CastShadows = false;
+        var ink = Contrast.InkOn(paint);
+        // Light ink glows a little so it stays white in shade; dark ink must stay dark.
+        var material = new Material("arrow", ink) { Emission = ink == Contrast.LightInk ? new Color(0.25f, 0.25f, 0.25f) : Color.Black, Glossiness = 0.2f };
+        foreach (var (name, mesh) in new[] { ("Arrow", ArrowMesh()), ("ArrowBoth", DoubleArrowMesh()) })
+        {
+            var mark = Part(name, car, mesh, material, new Vector3(0f, y, z));
+            mark.Transform.LocalScale = new Vector3(size, 1f, size);
+            mark.CastShadows = false;
+            mark.GameObject.SetActive(name == "Arrow");
+        }
     }
 
     private static void Lights(Transform body, float width, float length, float y)
@@ -142,6 +154,19 @@ internal static class ParkingLooks
         Flat(b, up, P(-0.17f, 0.03f), P(-0.17f, -0.5f), P(0.17f, -0.5f));
         Flat(b, up, P(-0.17f, 0.03f), P(0.17f, -0.5f), P(0.17f, 0.03f));
         return b.Build("arrow");
+    });
+
+    /// <summary>A flat arrow one unit long with a head at each end, in the XZ plane, facing +Y.</summary>
+    private static Mesh DoubleArrowMesh() => Meshes.GetOrAdd("arrow both", _ =>
+    {
+        var b = new MeshBuilder();
+        var up = Vector3.UnitY;
+        Vector3 P(float x, float z) => new(x, 0f, z);
+        Flat(b, up, P(0f, 0.5f), P(-0.4f, 0.1f), P(0.4f, 0.1f));
+        Flat(b, up, P(0f, -0.5f), P(0.4f, -0.1f), P(-0.4f, -0.1f));
+        Flat(b, up, P(-0.16f, 0.11f), P(-0.16f, -0.11f), P(0.16f, -0.11f));
+        Flat(b, up, P(-0.16f, 0.11f), P(0.16f, -0.11f), P(0.16f, 0.11f));
+        return b.Build("arrow both");
     });
 
     private static void Flat(MeshBuilder b, Vector3 normal, Vector3 p0, Vector3 p1, Vector3 p2)

@@ -15,6 +15,11 @@ internal static class ParkingSounds
     public static AudioClip Horn => SoundSynth.Get("parking.horn", () =>
         SoundSynth.Mix(SoundSynth.Glide(196f, 190f, 1.1f, 0.3f, 1.5f), SoundSynth.Glide(247f, 240f, 1.1f, 0.2f, 1.5f)));
 
+    /// <summary>A short low double buzz: the car will not go that way.</summary>
+    public static AudioClip Refuse => SoundSynth.Get("parking.refuse", () =>
+        SoundSynth.Mix(SoundSynth.Glide(310f, 260f, 0.08f, 0.3f, 5f, square: true),
+            [.. new float[(int)(0.1f * SoundSynth.Rate)], .. SoundSynth.Glide(260f, 210f, 0.1f, 0.3f, 5f, square: true)]));
+
     /// <summary>A light chime when a car passes the gate.</summary>
     public static AudioClip Gate => SoundSynth.Get("parking.gate", () => SoundSynth.Arpeggio([880f, 1175f], 0.07f, 0.25f));
 }

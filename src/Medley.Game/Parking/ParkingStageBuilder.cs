@@ -38,9 +38,10 @@ public static class ParkingStageBuilder
         var crash = new GameObject("AudioManager2", root.Transform);
         crash.AddComponent<AudioSource>().Clip = ParkingSounds.Crash;
 
+        var refusal = new GameObject("RefusalSound", root.Transform).AddComponent<AudioSource>(a => { a.Clip = ParkingSounds.Refuse; a.Volume = 0.7f; });
         var cars = new Dictionary<int, PlayerControl>();
         foreach (var car in lot.Cars)
-            cars[car.Id] = BuildCar(root.Transform, layout, car);
+            cars[car.Id] = BuildCar(root.Transform, layout, car, refusal);
         view.Cars = cars;
 
         var referee = new GameObject("GameManager", root.Transform);
@@ -60,7 +61,7 @@ public static class ParkingStageBuilder
         ParkingLooks.Obstacle(obstacle.Transform, cell.X, cell.Y);
     }
 
-    private static PlayerControl BuildCar(Transform root, ParkingLayout layout, ParkingCar car)
+    private static PlayerControl BuildCar(Transform root, ParkingLayout layout, ParkingCar car, AudioSource refusal)
     {
         var obj = new GameObject($"Car {car.Id}", root) { Tag = "Player" };
         obj.Transform.Position = layout.CarCentre(car) + new Vector3(0f, ParkingLayout.PivotHeight, 0f);
@@ -75,8 +76,16 @@ public static class ParkingStageBuilder
             p.Horizontal = car.Axis == ParkingAxis.Horizontal;
             p.right = p.Horizontal && car.Forward > 0;
             p.up = !p.Horizontal && car.Forward > 0;
+            p.refusalSound = refusal;
         });
-        ParkingLooks.Car(obj.Transform, car);
+        var model = ParkingLooks.Car(obj.Transform, car);
+        control.Body = model;
+        obj.AddComponent<CarArrow>(a =>
+        {
+            a.Car = control;
+            a.Single = model.Find("Arrow")!;
+            a.Double = model.Find("ArrowBoth")!.GameObject;
+        });
         return control;
     }
 

@@ -13,8 +13,10 @@ namespace Medley.Game.Parking;
 /// <remarks>
 /// Every car hears every swipe, wherever it happens; only the armed one drives. Once a car drives it no longer
 /// listens: a later swipe meant for another car must not turn it round.
+/// A move the car cannot make is never silent: a swipe across its axis, a swipe towards something it already
+/// touches, or a tap on a car boxed in at both ends shakes its body and plays the refusal sound.
 /// </remarks>
-public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerEnterHandler
+public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerEnterHandler, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>Reach of the look-ahead ray from the pivot.</summary>
     public const float LookAhead = 1f;
@@ -34,8 +36,20 @@ public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerE
     public AudioSource? audioSource2;
     public Rigidbody? rb;
 
+    /// <summary>The car's model, which shakes when a move is refused; the car itself stays put.</summary>
+    public Transform? Body;
+
+    /// <summary>The sound of a refused move.</summary>
+    public AudioSource? refusalSound;
+
     private Tween? goingBack;
     private SwipeDetector? detector;
+    private Sequence? shaking;
+    private Quaternion bodyRest = Quaternion.Identity;
+    private Vector2? tapFrom;
+
+    /// <summary>How many moves of this car were refused.</summary>
+    public int Refusals { get; private set; }
 
     /// <summary>How many times the car was sent back to its spot.</summary>
     public int Returns { get; private set; }
@@ -73,6 +87,8 @@ public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerE
         audioSource = GetComponent<AudioSource>();
         audioSource2 = GameObject.Find("AudioManager2")?.GetComponent<AudioSource>();
         rb = GetComponent<Rigidbody>();
+        if (Body is not null)
+            bodyRest = Body.LocalRotation;
     }
 
     /// <summary>
@@ -107,16 +123,66 @@ public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerE
             return;
         if (LerpStart && dir != 0)
         {
+            // The drive still starts, so the look-ahead sends the car back as usual; the shake says why at once.
+            if (!CanStart(dir))
+                Refuse();
             goingBack?.Kill();
             Swipe = true;
             audioSource?.Play();
         }
         else
         {
+            if (LerpStart)
+                Refuse();
             dir = 0;
             LerpStart = false;
         }
     }
+
+    /// <summary>A press on the car: remembered, so that a release close by counts as a tap.</summary>
+    public void OnPointerDown(PointerEventData e) => tapFrom = Enabled && !Swipe ? e.Position : null;
+
+    /// <summary>A tap (a press released before it became a swipe) on a car that can go neither way is refused.</summary>
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (tapFrom is not { } from)
+            return;
+        tapFrom = null;
+        var swipes = detector ?? Swipes.For(GameObject.Runtime);
+        bool moved = Vector2.Distance(from, e.Position) > swipes.ThresholdFraction * Math.Max(GameObject.Runtime.ScreenHeight, 1);
+        if (!moved && Enabled && !Swipe && !CanStart(+1) && !CanStart(-1))
+            Refuse();
+    }
+
+    /// <summary>
+    /// Whether a drive in <paramref name="sense"/> would get the car going at all: nothing it stops for (a car, an
+    /// obstacle or a wall across the lane) within the look-ahead.
+    /// </summary>
+    public bool CanStart(int sense)
+    {
+        var ahead = Transform.TransformDirection(sense > 0 ? Vector3.UnitZ : -Vector3.UnitZ);
+        if (!Physics.Raycast(new Ray(Transform.Position, ahead), LookAhead, out var hit) || hit.GameObject is not { } thing)
+            return true;
+        return !(thing.CompareTag("Player") || thing.CompareTag("Obstacle") || thing.GetComponent<BlockBox>() is not null);
+    }
+
+    /// <summary>Shakes the body where it stands and plays the refusal sound.</summary>
+    public void Refuse()
+    {
+        Refusals++;
+        refusalSound?.Play();
+        if (Body is not { } body)
+            return;
+        shaking?.Kill();
+        body.LocalRotation = bodyRest;
+        shaking = body.GameObject.NewSequence();
+        foreach (var degrees in (ReadOnlySpan<float>)[9f, -9f, 6f, -6f, 3f])
+            shaking.Append(body.LocalRotateTo(bodyRest * MathUtil.Yaw(degrees), 0.06f).SetEase(Ease.InOutSine));
+        shaking.Append(body.LocalRotateTo(bodyRest, 0.06f).SetEase(Ease.OutQuad));
+    }
+
+    /// <summary>The body is shaking after a refused move.</summary>
+    public bool IsShaking => shaking is { IsActive: true };
 
     protected override void FixedUpdate()
     {

@@ -53,12 +53,7 @@ public sealed class RopeBot : IStageBot
     /// </summary>
     private static void Tap(GameHost host, Vector3 world)
     {
-        var runtime = host.Runtime;
-        for (int i = 0; i < 4 && (runtime.Ads.InterstitialShowing || runtime.RatingPrompt.IsShowing); i++)
-        {
-            host.Script.Tap(new Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight / 2f));
-            host.Flush();
-        }
+        Bots.Overlays.Close(host);
         host.TapWorld(world);
         host.Flush();
     }

@@ -25,6 +25,9 @@ public sealed class Bubble : Component
         var look = sprites[type];
         image.Sprite = "circle";
         image.Color = look.Tint;
+        // A pale ball gets a darker rim so that it does not melt into the pale backdrop.
+        image.OutlineColor = look.Rim;
+        image.OutlineWidth = 4f;
         symbol.Sprite = look.Symbol;
         symbol.Color = look.SymbolTint;
     }

@@ -138,12 +138,7 @@ public sealed class TubeSortBot
     /// <summary>A player closes an advertisement or the rating prompt before playing on; a press anywhere does it.</summary>
     private void DismissOverlays()
     {
-        var runtime = host.Runtime;
-        for (int i = 0; i < 4 && (runtime.Ads.InterstitialShowing || runtime.RatingPrompt.IsShowing); i++)
-        {
-            host.Script.Tap(new Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight / 2f));
-            host.Flush();
-        }
+        Bots.Overlays.Close(host);
     }
 
     private void Settle(MainController controller) =>

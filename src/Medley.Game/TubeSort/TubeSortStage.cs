@@ -25,7 +25,7 @@ public static class TubeSortStage
     /// <summary>Drawn beneath the shell's interface (sort order 10).</summary>
     public const int CanvasSortOrder = 0;
 
-    private static readonly Color Backdrop = Color.FromHex("#e8f1f8");
+    private static readonly Color Backdrop = BubbleLooks.Backdrop;
     private static readonly Color GlassTint = new(0.82f, 0.93f, 1f, 0.28f);
     private static readonly Color GlassEdge = new(1f, 1f, 1f, 0.85f);
 

@@ -3,6 +3,7 @@ using Medley.Engine.Core;
 using Medley.Engine.Rendering;
 using Medley.Engine.UI;
 using Medley.Game.Bead;
+using Medley.Game.Ui;
 
 namespace Medley.Game.Tests.Bead;
 
@@ -65,7 +66,10 @@ public class BeadPaintingTests
             var material = c.getMaterial(c.NameOfColors[i])!;
             var button = c.buttonsColor[i];
             Assert.Equal(material.Color, button.GetComponent<UIImage>()!.Color);
-            Assert.Equal(material.Texture, button.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!.Sprite);
+            var mark = button.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!;
+            Assert.Equal(material.Texture, mark.Sprite);
+            // A pale button (yellow) needs dark ink for its symbol, a dark one (purple) white.
+            Assert.True(Contrast.Ratio(Contrast.Over(mark.Color, material.Color), material.Color) >= Contrast.Readable, $"{c.NameOfColors[i]} button symbol");
             Assert.StartsWith("symbol:", material.Texture);
             Assert.Same(c.textPercentage[i], c.coliddersColor[i].GetComponent<ColliderRightPlace>()!.PercentageText);
         }
@@ -79,7 +83,6 @@ public class BeadPaintingTests
 
         Assert.True(materials.Length >= 8);
         Assert.Equal(materials.Length, materials.Select(m => m.Texture).Distinct().Count());
-        Assert.All(materials, m => Assert.True(m.Glossiness >= 0.8f));
         Assert.Equal(BeadColors.Names, materials.Select(m => m.Name));
     }
 

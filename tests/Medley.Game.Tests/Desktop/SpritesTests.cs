@@ -1,6 +1,11 @@
 using System.Numerics;
 using Medley.Desktop.Rendering;
+using Medley.Desktop;
 using Medley.Desktop.UI;
+using Medley.Engine.Rendering;
+using Medley.Engine.UI;
+using Medley.Game.Hosting;
+using Medley.Game.Shell;
 
 namespace Medley.Game.Tests.Desktop;
 
@@ -13,12 +18,60 @@ public class SpritesTests
         return data;
     }
 
-    [Fact]
-    public void EveryNamedPicture_IsThere()
+    /// <summary>
+    /// Every picture and material texture the game's screens and stages use: each app's scenes, and in the shell the
+    /// first stage of every kind, built and run for a few frames so that pictures set when they start are set too.
+    /// </summary>
+    private static (HashSet<string> Pictures, HashSet<string> Textures) Referenced()
     {
-        string[] required = ["circle", "star", "lock", "check", "arrow_left", "arrow_right", "retry", "next", "music", "sound", "undo", "home",
-            "symbol:star", "symbol:circle", "symbol:square", "symbol:triangle", "symbol:diamond", "symbol:cross", "symbol:heart", "symbol:moon"];
-        Assert.All(required, n => Assert.True(Sprites.Exists(n), n));
+        var pictures = new HashSet<string>(StringComparer.Ordinal);
+        var textures = new HashSet<string>(StringComparer.Ordinal);
+        void Collect(GameHost host)
+        {
+            host.Frames(3);
+            foreach (var obj in host.Runtime.Scenes.AllObjects(includeInactive: true))
+            {
+                if (obj.GetComponent<UIImage>() is { Sprite: { Length: > 0 } sprite }) pictures.Add(sprite);
+                if (obj.GetComponent<MeshRenderer>() is { } renderer)
+                    foreach (var material in renderer.MaterialSlots)
+                        if (material?.Texture is { Length: > 0 } texture) textures.Add(texture);
+            }
+        }
+
+        foreach (var app in GameApps.Names.Where(a => a != CommandLineOptions.DefaultApp))
+        {
+            using var host = GameHost.Create(new GameHostOptions { App = app });
+            for (int scene = 0; scene < host.Runtime.Scenes.SceneCount; scene++)
+            {
+                host.Runtime.Scenes.Load(scene);
+                Collect(host);
+            }
+        }
+
+        var registry = StageCatalog.CreateRegistry();
+        var firstOfEachKind = Campaign.Load(Campaign.DefaultPath, registry).GroupBy(s => s.Kind).Select(g => g.First()).ToList();
+        using (var shell = GameHost.Create(new GameHostOptions { ShellContext = new ShellContext(registry, firstOfEachKind) }))
+        {
+            for (int stage = 0; stage < firstOfEachKind.Count; stage++)
+            {
+                shell.Runtime.Prefs.SetInt(Game_Manager_General.LevelKey, stage);
+                shell.Runtime.Scenes.ReloadCurrent();
+                Collect(shell);
+            }
+        }
+        return (pictures, textures);
+    }
+
+    [Fact]
+    public void EveryPictureAndTextureTheGameUses_IsThere()
+    {
+        var (pictures, textures) = Referenced();
+
+        // The screens and stages were really looked at: buttons' icons and the stages' symbols are among them.
+        Assert.Contains("next", pictures);
+        Assert.Contains(textures, t => t.StartsWith("symbol:", StringComparison.Ordinal));
+        Assert.All(pictures, n => Assert.True(Sprites.Exists(n), $"no picture named '{n}'"));
+        Assert.All(textures, n => Assert.True(TextureBank.MaterialPixels(n, 16) is not null, $"no texture named '{n}'"));
         Assert.False(Sprites.Exists("symbol:banana"));
         Assert.False(Sprites.TryRasterize("banana", 16, out _));
     }

@@ -1,5 +1,6 @@
 using Medley.Engine.Rendering;
 using Medley.Game.Ferry;
+using Medley.Game.Ui;
 
 namespace Medley.Game.Tests.Ferry;
 
@@ -44,8 +45,10 @@ public class RoadStartTests
         var road = h.Road(2);
 
         Assert.Same(road.materials_gate_card[(int)type], road.gate_card.Material);
-        Assert.Equal(CarLooks.Paint(type), road.gate_card.Material!.Color);
-        Assert.Equal(caption, road.gate_card.Transform.GetChild(0).GameObject.GetComponent<Text3D>()!.Text);
+        var text = road.gate_card.Transform.GetChild(0).GameObject.GetComponent<Text3D>()!;
+        Assert.Equal(caption, text.Text);
+        // The caption is painted in the ink that reads on this card, whatever colour the card is.
+        Assert.True(Contrast.Ratio(road.gate_card.Material!.Color, text.Color) >= Contrast.Readable, $"{type}: caption does not stand out");
 
         // The badge carries the symbol of the cars' roofs, for players who cannot tell the card colours apart.
         var badge = road.gate_card.Transform.GetChild(1).GameObject;

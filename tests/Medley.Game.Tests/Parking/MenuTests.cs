@@ -97,4 +97,73 @@ public class MenuTests
         host.Frames(1);
         Assert.Equal(ParkingApp.MenuScene, host.Runtime.Scenes.ActiveScene.Name);
     }
+
+    /// <summary>The game scene of the flow with "Level" stored as given, its lot cleared and its win panel up.</summary>
+    private static GameHost WonGame(int stored)
+    {
+        var host = Menu();
+        host.Runtime.Prefs.SetInt("Level", stored);
+        host.Runtime.Scenes.Load(ParkingApp.GameScene);
+        host.Frames(3);
+        foreach (var car in ParkingHosts.View(host).Cars.Values)
+            GameObject.Destroy(car.GameObject);
+        host.Seconds(3.2f);
+        Assert.True(host.Interface!.IsWinPanelShown);
+        host.Runtime.Ads.DismissInterstitial();
+        return host;
+    }
+
+    [Theory]
+    [InlineData(0, "park-01", 1, "park-02")]
+    [InlineData(4, "park-05", 5, "park-06")]
+    [InlineData(9, "park-10", 0, "park-01")]
+    [InlineData(42, "park-10", 0, "park-01")]
+    [InlineData(-3, "park-01", 1, "park-02")]
+    public void WinPanelsNext_StoresAndPlaysTheFollowingStage_AndWrapsAfterTheLast(int stored, string played, int next, string following)
+    {
+        using var host = WonGame(stored);
+        Assert.Equal(played, ParkingHosts.View(host).Stage.Id);
+        Assert.Equal("LEVEL " + played[^2..].TrimStart('0'), host.Interface!.win_level_number.Text);
+
+        Assert.True(host.TapUI("BTN_Next"));
+        host.Flush(3);
+
+        Assert.Equal(next, host.Runtime.Prefs.GetInt("Level"));
+        Assert.Equal(ParkingApp.GameScene, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(following, ParkingHosts.View(host).Stage.Id);
+        Assert.Equal("LEVEL " + (next + 1), host.Interface!.level_number.Text);
+
+        host.Find<GameManager>()!.LoadMenu();
+        host.Frames(2);
+        Assert.Equal("Current Level : " + (next + 1), host.Find<MenuManager>()!.LevelText!.Text);
+    }
+
+    [Fact]
+    public void StoredLevel_IsKeptInThePreferenceFile_AcrossRuns()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"parking-level-{Guid.NewGuid():N}.json");
+        try
+        {
+            using (var host = GameHost.Create(new GameHostOptions { App = ParkingStageKind.KindName, PrefsPath = file }))
+            {
+                host.Frames(2);
+                Assert.True(host.TapUI("BTN_Play"));
+                host.Flush(3);
+                foreach (var car in ParkingHosts.View(host).Cars.Values)
+                    GameObject.Destroy(car.GameObject);
+                host.Seconds(3.2f);
+                host.Runtime.Ads.DismissInterstitial();
+                Assert.True(host.TapUI("BTN_Next"));
+                host.Flush(3);
+            }
+
+            using var again = GameHost.Create(new GameHostOptions { App = ParkingStageKind.KindName, PrefsPath = file });
+            again.Frames(2);
+            Assert.Equal("Current Level : 2", again.Find<MenuManager>()!.LevelText!.Text);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -113,16 +113,18 @@ public class TangleWatchTests
     }
 
     [Fact]
-    public void NegativeCount_HoldsTheStageUnsolved()
+    public void ContactEndsWithoutABegin_NeitherTakeTheCountBelowZeroNorHoldTheWin()
     {
         using var h = RopeStages.Shell();
         var watcher = h.Watcher();
+        var (a, b) = TwoSegments(h);
 
-        watcher.onincontact();
-        h.Seconds(2f);
+        // A watcher driven below zero would never see 0 again and the stage could not be won.
+        Part(a, b);
+        Part(a, b);
 
-        Assert.False(watcher.game_end);
-        Assert.Equal(0.75f, watcher.timer);
+        Assert.Equal(0, watcher.intouch);
+        Assert.True(h.RunUntil(() => watcher.game_end, 120));
     }
 
     [Fact]

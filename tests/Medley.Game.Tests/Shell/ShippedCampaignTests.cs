@@ -17,7 +17,7 @@ public class ShippedCampaignTests
         Assert.True(Stages.Count >= 40, $"{Stages.Count} stages");
         Assert.Equal(Stages.Count, Stages.Distinct().Count());
         var kinds = Stages.Select(s => s.Kind).Distinct().ToList();
-        Assert.True(kinds.Count >= 5, string.Join(", ", kinds));
+        Assert.Equal(StageCatalog.CreateRegistry().Names.Order(), kinds.Order());
         foreach (var kind in kinds)
         {
             Assert.True(Stages.FindIndex(s => s.Kind == kind) < 12, $"the first {kind} stage comes too late");
@@ -26,5 +26,17 @@ public class ShippedCampaignTests
         }
         for (int i = 2; i < Stages.Count; i++)
             Assert.False(Stages[i].Kind == Stages[i - 1].Kind && Stages[i].Kind == Stages[i - 2].Kind, $"three {Stages[i].Kind} stages in a row at {i}");
+    }
+
+    [Fact]
+    public void Campaign_ShipsItsStagesAsCounted()
+    {
+        var perKind = Stages.GroupBy(s => s.Kind).ToDictionary(g => g.Key, g => g.Count());
+        var shipped = new Dictionary<string, int>
+        {
+            ["ferry"] = 10, ["parking"] = 10, ["hoopsort"] = 9, ["rope"] = 9, ["tubesort"] = 8, ["bead"] = 8,
+        };
+        Assert.Equal(54, Stages.Count);
+        Assert.Equal(shipped.OrderBy(p => p.Key), perKind.OrderBy(p => p.Key));
     }
 }

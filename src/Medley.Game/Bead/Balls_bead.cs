@@ -63,6 +63,7 @@ public sealed class Balls_bead : Component
         }
         IsMagnet = true;
         rb.IsKinematic = true;
+        Ghost(true);
         timer = 0f;
         Isout = false;
     }
@@ -82,6 +83,7 @@ public sealed class Balls_bead : Component
             if (!IsMagnet || IsReached || InRightBowl) return;
             IsMagnet = false;
             rb.IsKinematic = false;
+            Ghost(false);
             StartRoutine(ReleaseSlotLater());
             return;
         }
@@ -105,6 +107,7 @@ public sealed class Balls_bead : Component
         if (Isout) return;
         posReturn = controlegmScript.retunBalls(BeadColor) - new Vector3(0f, 4f, 0f);
         rb.IsKinematic = true;
+        Ghost(true);
         Isout = true;
     }
 
@@ -121,6 +124,7 @@ public sealed class Balls_bead : Component
     public void Drop()
     {
         if (sphere is not null) sphere.Enabled = true;
+        Ghost(false);
         speed = 5f;
         IsReached = false;
         IsMagnet = false;
@@ -172,6 +176,7 @@ public sealed class Balls_bead : Component
         if (Vector3.Distance(at, posReturn) <= 0.05f)
         {
             rb.IsKinematic = false;
+            Ghost(false);
             timer = 0f;
             Isout = false;
         }
@@ -192,6 +197,16 @@ public sealed class Balls_bead : Component
             // a full pipe of touching kinematic spheres would cost the physics step more than all the rest.
             if (sphere is not null) sphere.Enabled = false;
         }
+    }
+
+    /// <summary>
+    /// A bead moved by code (pulled up to the pipe, or flying back from the return floor) passes through the beads at
+    /// rest instead of shoving them: a kinematic sphere driven through a pile would fling beads out of their bowl. As
+    /// a trigger it still meets the detector and the bowl zones.
+    /// </summary>
+    private void Ghost(bool on)
+    {
+        if (sphere is not null) sphere.IsTrigger = on;
     }
 
     /// <summary>Whether a position lies outside everything the stage could ever catch a bead with.</summary>

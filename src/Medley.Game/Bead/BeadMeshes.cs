@@ -29,5 +29,8 @@ public static class BeadMeshes
         [new(0.4f, -0.04f), new(0.5f, -0.04f), new(0.5f, 0.12f), new(0.4f, 0.12f), new(0.4f, -0.04f)],
     ], 32, smooth: false);
 
-    public static Mesh Ring { get; } = MeshFactory.Torus(0.56f, 0.06f, 32, 12);
+    public const float RingRadius = 0.56f;
+    public const float RingThickness = 0.06f;
+
+    public static Mesh Ring { get; } = MeshFactory.Torus(RingRadius, RingThickness, 32, 12);
 }

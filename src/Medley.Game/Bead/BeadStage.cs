@@ -13,7 +13,7 @@ public sealed record BeadStage(string Id, IReadOnlyList<string> Colors, int Ball
     {
         2 => [new(-1.3f, 0f), new(1.3f, 0f)],
         3 => [new(-1.3f, -1.3f), new(1.3f, -1.3f), new(0f, 1.3f)],
-        4 => [new(-1.3f, -1.3f), new(1.3f, -1.3f), new(-1.3f, 1.3f), new(1.3f, 1.3f)],
+        4 => [new(-1.4f, -1.3f), new(1.4f, -1.3f), new(-1.4f, 1.3f), new(1.4f, 1.3f)],
         5 => [new(-1.3f, -2.5f), new(1.3f, -2.5f), new(0f, 0f), new(-1.3f, 2.5f), new(1.3f, 2.5f)],
         6 => [new(-1.3f, -2.6f), new(1.3f, -2.6f), new(-1.3f, 0f), new(1.3f, 0f), new(-1.3f, 2.6f), new(1.3f, 2.6f)],
         _ => throw new ArgumentOutOfRangeException(nameof(colours), colours, "bead stages have 2 to 6 colours"),

@@ -113,6 +113,7 @@ public static class BeadStageBuilder
         var camera = Camera.Main ?? GameObject.FindWithTag("MainCamera")?.GetComponent<Camera>();
         float distance = camera is null ? 15f : FrameCamera(camera, halfW, halfD);
         pipe.GetComponent<MovePipe>()!.speed = PipeSpeed(camera?.FieldOfView ?? 45f, distance, root.Runtime.ScreenHeight);
+        if (camera is not null) ParkPipe(stage, pipe, camera, canvas, halfW, halfD);
         return controller;
     }
 
@@ -178,7 +179,11 @@ public static class BeadStageBuilder
             z = MathF.Max(z, MathF.Abs(b.Y));
         }
         const float margin = BeadMeshes.BowlRimRadius + 0.45f;
-        return (x + margin, z + margin);
+        x += margin;
+        z += margin;
+        // A table with no room to park the pipe clear of every bowl is made deeper until it has some.
+        for (int i = 0; i < 40 && ClearStart(stage.Bowls, x, z) is null; i++) z += 0.1f;
+        return (x, z);
     }
 
     private static void BuildTable(GameObject root, float halfW, float halfD)
@@ -251,20 +256,86 @@ public static class BeadStageBuilder
         return n + 1;
     }
 
-    /// <summary>Where the pipe waits at the start: the point of the table farthest from every bowl, so no bead rains through it.</summary>
+    /// <summary>Widest radius of the pipe seen from above: its colour ring.</summary>
+    public const float PipeFootprintRadius = BeadMeshes.RingRadius + BeadMeshes.RingThickness;
+
+    /// <summary>Gap kept between the waiting pipe's footprint and every bowl's rim.</summary>
+    public const float PipeStartGap = 0.05f;
+
+    /// <summary>
+    /// Where the pipe waits at the start: the point nearest the table's centre whose footprint keeps clear of every
+    /// bowl, so that it hides no bowl, no badge and no bead raining into a bowl.
+    /// </summary>
     public static Vector2 PipeStart(BeadStage stage)
     {
         var (halfW, halfD) = TableHalfSize(stage);
-        float limitX = MathF.Min(1f, halfW - PipeMargin), limitZ = MathF.Min(1.5f, halfD - PipeMargin);
-        var best = Vector2.Zero;
-        float bestGap = -1f;
-        for (float z = -limitZ; z <= limitZ + 1e-3f; z += 0.25f)
-            for (float x = -limitX; x <= limitX + 1e-3f; x += 0.25f)
+        return ClearStart(stage.Bowls, halfW, halfD) ?? Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Moves the waiting pipe, if need be, to the nearest point that also keeps its outline on screen off every
+    /// percentage badge: badges are sized for the screen, not the table, and on a wide screen they grow into the gaps
+    /// between the bowls. Where no such point exists the pipe stays where it was, clear of the bowls.
+    /// </summary>
+    private static void ParkPipe(BeadStage stage, GameObject pipe, Camera camera, Canvas canvas, float halfW, float halfD)
+    {
+        var runtime = pipe.Runtime;
+        canvas.Fit(runtime.ScreenWidth, runtime.ScreenHeight);
+        var half = BadgeSize / 2f * canvas.ScaleFactor;
+        var badges = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (var bowl in stage.Bowls)
+        {
+            var at = camera.WorldToScreenPoint(new Vector3(bowl.X, 0f, bowl.Y) + BadgeOffset);
+            if (at.Z > 0f) badges.Add((new Vector2(at.X, at.Y) - half, new Vector2(at.X, at.Y) + half));
+        }
+        bool OffTheBadges(Vector2 p)
+        {
+            var (min, max) = PipeOutline(camera, p);
+            foreach (var (bMin, bMax) in badges)
+                if (min.X < bMax.X + BadgeGap && bMin.X < max.X + BadgeGap && min.Y < bMax.Y + BadgeGap && bMin.Y < max.Y + BadgeGap) return false;
+            return true;
+        }
+        if (ClearStart(stage.Bowls, halfW, halfD, OffTheBadges) is { } start)
+            pipe.Transform.Position = new Vector3(start.X, PipeY, start.Y);
+    }
+
+    /// <summary>Pixels kept between the waiting pipe's outline and a badge.</summary>
+    private const float BadgeGap = 4f;
+
+    /// <summary>The screen box around the pipe standing at <paramref name="at"/>: ring, nozzle and tube.</summary>
+    public static (Vector2 Min, Vector2 Max) PipeOutline(Camera camera, Vector2 at)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        const float r = PipeFootprintRadius;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3(at.X + ((k & 1) == 0 ? -r : r), (k & 2) == 0 ? PipeY - 0.1f : PipeY + BeadMeshes.PipeHeight, at.Y + ((k & 4) == 0 ? -r : r));
+            var s = camera.WorldToScreenPoint(corner);
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+        return (min, max);
+    }
+
+    private static Vector2? ClearStart(IReadOnlyList<Vector2> bowls, float halfW, float halfD, Func<Vector2, bool>? alsoClear = null)
+    {
+        const float step = 0.05f;
+        const float needed = BeadMeshes.BowlRimRadius + PipeFootprintRadius + PipeStartGap;
+        int nx = (int)((halfW - PipeMargin) / step), nz = (int)((halfD - PipeMargin) / step);
+        Vector2? best = null;
+        float bestSquared = float.MaxValue;
+        // Whole steps from the centre, so that a symmetric layout gets a symmetric choice and the centre itself is tried.
+        for (int iz = -nz; iz <= nz; iz++)
+            for (int ix = -nx; ix <= nx; ix++)
             {
-                var p = new Vector2(x, z);
-                float gap = float.MaxValue;
-                foreach (var b in stage.Bowls) gap = MathF.Min(gap, Vector2.Distance(p, b));
-                if (gap > bestGap + 1e-4f) (best, bestGap) = (p, gap);
+                var p = new Vector2(ix * step, iz * step);
+                float squared = p.LengthSquared();
+                if (squared >= bestSquared - 1e-6f) continue;
+                bool clear = true;
+                foreach (var b in bowls)
+                    if (Vector2.DistanceSquared(p, b) < needed * needed) { clear = false; break; }
+                if (clear && (alsoClear is null || alsoClear(p))) (best, bestSquared) = (p, squared);
             }
         return best;
     }
@@ -272,9 +343,12 @@ public static class BeadStageBuilder
     /// <summary>Where a bowl's percentage badge sits: on the front of its rim, towards the camera.</summary>
     public static readonly Vector3 BadgeOffset = new(0f, BeadMeshes.BowlRimHeight, -BeadMeshes.BowlRimRadius - 0.05f);
 
+    /// <summary>Size of a percentage badge in interface units.</summary>
+    public static readonly Vector2 BadgeSize = new(78f, 34f);
+
     private static UIText Badge(Canvas canvas, int i, Vector3 anchor)
     {
-        var plate = UiKit.Image($"PercentageBadge_{i}", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(78f, 34f), Vector2.Zero, Theme.Glass, radius: 17f);
+        var plate = UiKit.Image($"PercentageBadge_{i}", canvas.Transform, new Vector2(0.5f, 0.5f), BadgeSize, Vector2.Zero, Theme.Glass, radius: 17f);
         plate.RaycastTarget = false;
         plate.Shadow = true;
         plate.GameObject.AddComponent<BowlBadge>().Anchor = anchor;

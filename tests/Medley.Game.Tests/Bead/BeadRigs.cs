@@ -39,6 +39,54 @@ internal static class BeadRigs
 
     public static ColliderRightPlace Zone(ControleGame_bead c, string colour) =>
         c.coliddersColor.Select(z => z.GetComponent<ColliderRightPlace>()!).First(z => z.colliderColor == colour);
+
+    /// <summary>Centre (x, z) of the bowl of <paramref name="colour"/>.</summary>
+    public static Vector2 BowlOf(ControleGame_bead c, string colour)
+    {
+        var p = Zone(c, colour).Transform.Position;
+        return new Vector2(p.X, p.Z);
+    }
+
+    /// <summary>Presses the colour button of <paramref name="colour"/>, as a player would.</summary>
+    public static void SelectColour(GameHost h, string colour)
+    {
+        var c = Controller(h);
+        int i = Array.FindIndex(c.buttonsColor, b => b.GetComponent<ChangeColorButton>()!.ButtonColor == colour);
+        Assert.True(h.TapUI(c.buttonsColor[i].Name));
+        h.Flush(1);
+        Assert.Equal(colour, c.detectorScript.DetectorColor);
+    }
+
+    /// <summary>
+    /// Queues one held stroke of the pointer that takes the pipe through <paramref name="table"/> (x, z points, one a
+    /// frame), starting on the pipe where it stands; released after the last point.
+    /// </summary>
+    public static void Stroke(GameHost h, IEnumerable<Vector2> table)
+    {
+        var pipe = Controller(h).PipeScript;
+        var from = new Vector2(pipe.Transform.Position.X, pipe.Transform.Position.Z);
+        var at = Camera.Main!.WorldToScreenPoint(pipe.Transform.Position);
+        var press = new Vector2(at.X, at.Y);
+        Assert.Null(h.Runtime.Events.HitUI(press).Hit);
+        h.Script.Path(table.Prepend(from).Select(p => press + new Vector2(p.X - from.X, -(p.Y - from.Y)) / pipe.speed));
+    }
+}
+
+/// <summary>Paths of the pipe over the table, one point a frame.</summary>
+internal static class TablePath
+{
+    public static IEnumerable<Vector2> Line(Vector2 from, Vector2 to, int frames) =>
+        Enumerable.Range(1, frames).Select(i => Vector2.Lerp(from, to, i / (float)frames));
+
+    public static IEnumerable<Vector2> Hold(Vector2 at, int frames) => Enumerable.Repeat(at, frames);
+
+    /// <summary>Circles round <paramref name="centre"/>, widening from it and closing back on it.</summary>
+    public static IEnumerable<Vector2> Sweep(Vector2 centre, float radius, int frames, float turns) =>
+        Enumerable.Range(1, frames).Select(i =>
+        {
+            float a = MathF.Tau * turns * i / frames, r = radius * MathF.Sin(MathF.PI * i / frames);
+            return centre + r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        });
 }
 
 /// <summary>A bead stage in a bare runtime (no shell), whose controller can be changed before it starts.</summary>

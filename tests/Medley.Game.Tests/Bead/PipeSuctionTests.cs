@@ -1,6 +1,7 @@
 using System.Numerics;
 using Medley.Engine.Core;
 using Medley.Game.Bead;
+using Medley.Game.Hosting;
 
 namespace Medley.Game.Tests.Bead;
 
@@ -268,19 +269,111 @@ public class PullTests
     }
 
     [Fact]
-    public void ACarriedBead_PassingThroughTheZoneOfItsColour_CountsInAndOut()
+    public void ABeadCarriedThroughTheZoneOfItsColour_IsNotCountedOnTheWay_OnlyOnceDroppedIntoTheBowl()
     {
-        using var w = new BeadWorld(BeadRigs.Stage(["Red", "Blue"], 4));
-        var zone = w.Controller.coliddersColor[0];
-        w.Detector().DetectorColor = "Red";
-        w.Pipe().isPress = true;
-        var bead = w.Bead("Red", UnderPipe(w));
-        bead.TriggerStay(w.Controller.detector);
+        using var h = BeadRigs.Shell(BeadRigs.Stage(["Red", "Blue", "Green", "Yellow"], 3));
+        BeadRigs.UntilSpawned(h);
+        h.Seconds(2f);
+        var c = BeadRigs.Controller(h);
+        var zone = BeadRigs.Zone(c, "Red");
+        var pipe = c.PipeScript;
+        var start = new Vector2(pipe.Transform.Position.X, pipe.Transform.Position.Z);
+        // The red beads were poured into the blue bowl; beside the red bowl is a spot clear of its zone.
+        var (blue, red) = (BeadRigs.BowlOf(c, "Blue"), BeadRigs.BowlOf(c, "Red"));
+        var beyond = red + new Vector2(0f, BeadMeshes.BowlRimRadius + 0.2f);
+        BeadRigs.SelectColour(h, "Red");
 
-        bead.TriggerEnter(zone);
-        Assert.Equal(1, zone.GetComponent<ColliderRightPlace>()!.countBalls);
-        bead.TriggerExit(zone);
-        Assert.Equal(0, zone.GetComponent<ColliderRightPlace>()!.countBalls);
-        Assert.True(bead.IsMagnet);
+        BeadRigs.Stroke(h, [
+            .. TablePath.Line(start, blue, 30), .. TablePath.Sweep(blue, 0.35f, 90, 2f),
+            .. TablePath.Line(blue, red, 40), .. TablePath.Hold(red, 30), .. TablePath.Line(red, beyond, 30), .. TablePath.Hold(beyond, 20),
+            .. TablePath.Line(beyond, red, 30), .. TablePath.Hold(red, 10)]);
+        int heldOverZone = 0, heldBeyond = 0, countOnTheWay = 0;
+        while (!h.Script.IsIdle)
+        {
+            h.Frames(1);
+            if (!pipe.isPress) continue;
+            var at = new Vector2(pipe.Transform.Position.X, pipe.Transform.Position.Z);
+            int held = BeadRigs.Beads(h).Count(b => b.BeadColor == "Red" && b.IsReached);
+            if (Vector2.Distance(at, red) < 0.1f) heldOverZone = Math.Max(heldOverZone, held);
+            if (Vector2.Distance(at, beyond) < 0.05f) heldBeyond = held;
+            countOnTheWay = Math.Max(countOnTheWay, zone.countBalls);
+        }
+        h.Seconds(3f);
+
+        Assert.True(heldOverZone >= 2, $"{heldOverZone} red beads rode over the red bowl");
+        Assert.Equal(heldOverZone, heldBeyond);
+        Assert.Equal(0, countOnTheWay);
+        Assert.Equal(heldOverZone, zone.countBalls);
+        Assert.Equal(ColliderRightPlace.Percentage(heldOverZone, 3), zone.PercentageText.Text);
+    }
+}
+
+public class PassingPipeTests
+{
+    /// <summary>
+    /// The purple beads were poured into the red bowl; the red ones are dropped in on top of them, so that the red bowl
+    /// is full and the purple pipe has beads to pull out from under them.
+    /// </summary>
+    private static (GameHost Host, ColliderRightPlace Red, List<Balls_bead> Reds) FullRedBowl()
+    {
+        var h = BeadRigs.Shell(BeadRigs.Stage(["Purple", "Red"], 30));
+        BeadRigs.UntilSpawned(h);
+        var c = BeadRigs.Controller(h);
+        var bowl = BeadRigs.BowlOf(c, "Red");
+        var reds = BeadRigs.Beads(h).Where(b => b.BeadColor == "Red").ToList();
+        for (int k = 0; k < reds.Count; k++)
+            reds[k].rb.Teleport(new Vector3(bowl.X + (k % 5 - 2) * 0.22f, 1.6f + k / 5 * 0.25f, bowl.Y + (k / 5 % 3 - 1) * 0.22f), Quaternion.Identity);
+        h.Seconds(4f);
+        var red = BeadRigs.Zone(c, "Red");
+        Assert.Equal("100%", red.PercentageText.Text);
+        return (h, red, reds);
+    }
+
+    private static void AssertAllStillIn(ColliderRightPlace red, List<Balls_bead> reds)
+    {
+        var bowl = new Vector2(red.Transform.Position.X, red.Transform.Position.Z);
+        var out_ = reds.Where(b => !b.InRightBowl || Vector2.Distance(new(b.Transform.Position.X, b.Transform.Position.Z), bowl) > BeadMeshes.BowlRimRadius).ToList();
+        Assert.True(out_.Count == 0, $"{out_.Count} red beads left their bowl: {string.Join(", ", out_.Select(b => b.Transform.Position))}");
+        Assert.Equal(30, red.countBalls);
+        Assert.Equal("100%", red.PercentageText.Text);
+    }
+
+    [Theory]
+    [InlineData(40, 0.3f, 120, 2f)]
+    [InlineData(8, 0.6f, 90, 6f)]
+    [InlineData(8, 0.9f, 60, 8f)]
+    public void SweepingThePipeThroughAFullBowlOfAnotherColour_LeavesEveryBeadOfItInside_AndStillPulls(int travel, float radius, int frames, float turns)
+    {
+        var (h, red, reds) = FullRedBowl();
+        using var _ = h;
+        var c = BeadRigs.Controller(h);
+        var pipe = c.PipeScript;
+        var start = new Vector2(pipe.Transform.Position.X, pipe.Transform.Position.Z);
+        var bowl = BeadRigs.BowlOf(c, "Red");
+        BeadRigs.SelectColour(h, "Purple");
+
+        BeadRigs.Stroke(h, [.. TablePath.Line(start, bowl, travel), .. TablePath.Sweep(bowl, radius, frames, turns), .. TablePath.Line(bowl, start, travel)]);
+        h.Flush(2);
+        h.Seconds(3f);
+
+        AssertAllStillIn(red, reds);
+        int pulledOut = BeadRigs.Beads(h).Count(b => b.BeadColor == "Purple" && Vector2.Distance(new(b.Transform.Position.X, b.Transform.Position.Z), bowl) > BeadMeshes.BowlRimRadius);
+        Assert.True(pulledOut >= 15, $"only {pulledOut} purple beads were pulled out");
+    }
+
+    [Fact]
+    public void ABeadFlyingBackFromTheReturnFloor_IntoAFullBowl_LeavesEveryBeadOfItInside()
+    {
+        var (h, red, reds) = FullRedBowl();
+        using var _ = h;
+        // A purple bead goes back to the first place of another colour: the red bowl, up from under the table.
+        var purple = BeadRigs.Beads(h).First(b => b.BeadColor == "Purple");
+        var (halfW, _) = BeadStageBuilder.TableHalfSize(BeadRigs.Stage(["Purple", "Red"], 30));
+        purple.rb.Teleport(new Vector3(halfW + 1f, 0.5f, 0f), Quaternion.Identity);
+        Assert.True(h.RunUntil(() => purple.Isout, 180));
+        Assert.True(h.RunUntil(() => !purple.Isout, 900));
+        h.Seconds(2f);
+
+        AssertAllStillIn(red, reds);
     }
 }

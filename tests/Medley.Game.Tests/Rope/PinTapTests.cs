@@ -154,10 +154,8 @@ public class PinTapTests
     {
         using var h = RopeStages.Shell();
         var (a, b) = (h.Pin("a"), h.Pin("b"));
-        var at = h.ScreenOfPin("a");
         // Drag a over socket 2 and on over the bare board; b is put into socket 2 while a travels back to it.
-        h.Script.Path([.. Enumerable.Repeat(at, 15), .. Enumerable.Range(1, 25).Select(i => at + new Vector2(11.5f * i, 0))]);
-        h.Flush();
+        PinMotionTests.DragPin(h, "a", 1.0f);
         Assert.Equal(0.5f, a.droppos.X);
         b.Transform.Position = new Vector3(0.5f, 0f, 0f);
         Assert.True(h.RunUntil(() => a.keepmoveing && a.xmove.X == -1.5f, 60), "a finds socket 2 taken and heads back");

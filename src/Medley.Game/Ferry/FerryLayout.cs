@@ -23,8 +23,12 @@ public static class FerryLayout
 
     public const float QuayEdgeZ = -1f;
 
-    /// <summary>The way point beyond the gate, on the quay, that boarding cars drive through first.</summary>
-    public const float BeyondGateZ = -0.45f;
+    /// <summary>
+    /// The way point beyond the gate that boarding cars drive through first: out on the ramp, where a car turns for
+    /// the hold. It lies far enough past the gate and the sign gantry that the car's tail, swinging out as it turns,
+    /// clears their posts and the raised boom.
+    /// </summary>
+    public const float BeyondGateZ = -1.25f;
 
     public static float FerryZ => QuayEdgeZ - ManageFerry.RampLength - FerryModel.Beam / 2;
 

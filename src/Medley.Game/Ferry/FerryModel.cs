@@ -9,10 +9,14 @@ internal static class FerryModel
     public const float Beam = 3.6f;
     public const float DeckTop = 0.04f;
 
-    /// <summary>Where cars stand inside the hold, along local z: deep under the roof, out of sight from above.</summary>
-    public const float HoldCentreZ = -0.95f;
+    /// <summary>
+    /// Where cars stand inside the hold, along local z: under the roof, out of sight from above, and far enough from
+    /// the back wall that a car standing turned for the voyage stays clear of it.
+    /// </summary>
+    public const float HoldCentreZ = -0.65f;
 
-    private const float HoldHeight = 1.1f;
+    /// <summary>Clear height under the hold's roof is this less half the roof's thickness; a car stands 1 high.</summary>
+    private const float HoldHeight = 1.25f;
 
     /// <summary>Builds the ferry's parts under <paramref name="root"/>; returns the ramp's hinge.</summary>
     public static Transform Build(Transform root, float length)

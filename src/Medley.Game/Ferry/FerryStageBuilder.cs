@@ -77,7 +77,8 @@ public static class FerryStageBuilder
         var card = BuildCard(t);
 
         var beyondGate = new GameObject("Way 0", t);
-        beyondGate.Transform.LocalPosition = new(0, 0, FerryLayout.BeyondGateZ);
+        // At the height of the ramp and the deck, so the drive across the ramp into the hold stays level on the deck.
+        beyondGate.Transform.LocalPosition = new(0, FerryModel.DeckTop, FerryLayout.BeyondGateZ);
         var aboard = ferry.DeckPoint($"Way 1 road {road.Number}", x);
 
         var manage = obj.AddComponent<ManageRoads>(r =>

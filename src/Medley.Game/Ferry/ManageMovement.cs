@@ -2,8 +2,8 @@ namespace Medley.Game.Ferry;
 
 /// <summary>
 /// The press target of a road: a press here moves the cars picked on another road to this one, one after the other.
-/// The move is made only when the rules allow it, so a press with nothing picked, or on a road without room for
-/// the picked cars, changes nothing.
+/// The move is made only when the rules allow it; a press with nothing picked, or on a road without room for the
+/// picked cars, changes nothing on the board and shakes the cars it is about instead.
 /// </summary>
 public sealed class ManageMovement : Component, IPointerDownHandler
 {
@@ -20,9 +20,30 @@ public sealed class ManageMovement : Component, IPointerDownHandler
     {
         if (ControleGame.Current is not { can_click: true }) return;
         var from = get_active_roads_car_selected();
-        if (from is null || Refusal(from) is not null) return;
+        if (from is null)
+        {
+            Shake(my_road_script.IsClosed ? [] : my_road_script.cars_list.TakeLast(1));
+            return;
+        }
+
+        if (Refusal(from) is not null)
+        {
+            Shake(from.cars_selected_list);
+            return;
+        }
+
         old_road = from;
         StartRoutine(manage_movements_animat());
+    }
+
+    /// <summary>
+    /// A refused press shakes the cars it is about, as a refused car press shakes that car: the picked cars that
+    /// cannot go here, or, with nothing picked, this road's open-end car, the one to pick first. The selection stays,
+    /// so the player can press a road that has room next.
+    /// </summary>
+    private static void Shake(IEnumerable<Car> cars)
+    {
+        foreach (var car in cars) car.anim.SetTrigger(Car.CrashTrigger);
     }
 
     /// <summary>Why the cars picked on <paramref name="from"/> cannot move here, or null when they can.</summary>

@@ -196,8 +196,9 @@ public sealed class ManageRoads : Component
 
     /// <summary>
     /// Sends the road's cars to the ferry from slot 0 on, 0.2 s apart, each a quarter second slower on both legs than
-    /// the one before, so they arrive spaced out. The queue empties as the last car sets off; the gate closes 1.5 s
-    /// later. Started by the car whose arrival completed the road, which runs it.
+    /// the one before, so they arrive spaced out; a car still driving into its slot sets off once it is there. The
+    /// queue empties as the last car sets off; the gate closes 1.5 s later. Started by the car whose arrival
+    /// completed the road, which runs it.
     /// </summary>
     public IEnumerator path_to_ferry()
     {
@@ -206,6 +207,9 @@ public sealed class ManageRoads : Component
         while (i < cars_list.Count)
         {
             yield return Wait.Seconds(BoardingGap);
+            // A car of the move that completed the road may still be driving in, turned across the quay: it boards
+            // once it stands in its slot, so it never cuts through the gate or the cars beside it on the way.
+            while (cars_list[i].IsMoving) yield return null;
             var lastOne = i == cars_list.Count - 1;
             cars_list[i].car_to_ferry_animated(path_to_ferry_pos[0].Position, path_to_ferry_pos[1].Position, d1, d2, lastOne);
             if (lastOne) cars_list.Clear();

@@ -50,6 +50,9 @@ public sealed class GameManager_Sort_it : Component
 
     public AudioClip Putting = null!;
     public AudioClip Succeed = null!;
+
+    /// <summary>Played when a press sends the lifted sphere to a full cup; none plays when it is not set.</summary>
+    public AudioClip? Refused;
     public AudioSource AS = null!;
 
     /// <summary>Copy of the stored win count "showinter".</summary>
@@ -146,8 +149,20 @@ public sealed class GameManager_Sort_it : Component
         ClickCount = Math.Min(ClickCount + 1, 2);
 
         var move = new HoopMove(liftedFrom, target);
-        if (!selected || ClickCount != 2 || Board.Check(move) == HoopRefusal.FullTarget) return;
+        if (!selected || ClickCount != 2) return;
+        if (Board.Check(move) == HoopRefusal.FullTarget)
+        {
+            Refuse();
+            return;
+        }
         MoveLifted(c, move);
+    }
+
+    /// <summary>A full cup turns the lifted sphere away: it shakes where it hovers and stays lifted.</summary>
+    private void Refuse()
+    {
+        GameObject.FindWithTag("Selected")?.GetComponentInChildren<HoopSphereModel>()?.Shake();
+        if (Refused is not null) AS.PlayOneShot(Refused);
     }
 
     private void MoveLifted(Transform c, HoopMove move)

@@ -2,7 +2,8 @@ namespace Medley.Game.HoopSort;
 
 /// <summary>
 /// The visible ball under a sphere. It only ever moves itself, never the sphere: it glides up from where the sphere
-/// was when the sphere is lifted, bobs gently while the sphere hovers, and settles back once the sphere is on a cup.
+/// was when the sphere is lifted, bobs gently while the sphere hovers, shakes when a full cup refuses it, and settles
+/// back once the sphere is on a cup.
 /// </summary>
 public sealed class HoopSphereModel : Component
 {
@@ -12,10 +13,16 @@ public sealed class HoopSphereModel : Component
     // How quickly the ball closes on where it should be: about 95 % of the way in a quarter of a second.
     private const float Follow = 12f;
 
+    /// <summary>The side-to-side shake of a refused ball: how far, how often and for how long.</summary>
+    public const float ShakeWidth = 0.09f;
+    public const float ShakePerSecond = 11f;
+    public const float ShakeSeconds = 0.35f;
+
     /// <summary>Glow along the ball's outline while it hovers, so the lifted ball stands out.</summary>
     public static readonly Color HoverGlow = new(1f, 1f, 1f, 0.55f);
 
     private float offset;
+    private float shakeLeft;
     private MeshRenderer? ball;
 
     protected override void Start() => ball = GetComponent<MeshRenderer>();
@@ -27,13 +34,21 @@ public sealed class HoopSphereModel : Component
         Transform.LocalPosition = new Vector3(0, offset, 0);
     }
 
+    /// <summary>Shakes the ball from side to side for a moment: where it was sent has no room.</summary>
+    public void Shake() => shakeLeft = ShakeSeconds;
+
+    /// <summary>The ball's sideways offset of the shake now, dying away to nothing.</summary>
+    public float ShakeOffset => shakeLeft <= 0f ? 0f
+        : ShakeWidth * (shakeLeft / ShakeSeconds) * MathF.Sin(2f * MathF.PI * ShakePerSecond * (ShakeSeconds - shakeLeft));
+
     protected override void Update()
     {
         var sphere = Transform.Parent;
         bool hovering = sphere is not null && sphere.Parent?.GameObject.GetComponent<CupsManager>() is null;
         float target = hovering ? BobHeight * MathF.Sin(2f * MathF.PI * BobPerSecond * Time.TimeSinceStart) : 0f;
         offset += (target - offset) * (1f - MathF.Exp(-Follow * Time.DeltaTime));
-        Transform.LocalPosition = new Vector3(0, offset, 0);
+        shakeLeft = MathF.Max(0f, shakeLeft - Time.DeltaTime);
+        Transform.LocalPosition = new Vector3(ShakeOffset, offset, 0);
         if (ball is not null) ball.Rim = hovering ? HoverGlow : Color.Clear;
     }
 }

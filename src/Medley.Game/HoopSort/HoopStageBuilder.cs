@@ -52,6 +52,7 @@ public static class HoopStageBuilder
             m.ConeffetiPartical = confetti;
             m.Putting = HoopSounds.Putting;
             m.Succeed = HoopSounds.Succeed;
+            m.Refused = HoopSounds.Refused;
             m.AS = audio;
         });
 

@@ -27,6 +27,9 @@ public sealed class moveup : Component
     public bool downn;
     public int speed;
 
+    // Where the lift tap landed on the screen: a drag moves the pin by the pointer's way from there.
+    private Vector2 grabPointer;
+
     /// <summary>Standing in a socket with no motion under way: the only state in which a tap lifts the pin.</summary>
     public bool IsResting => up && !upp && !downn && !keepmoveing;
 
@@ -49,6 +52,7 @@ public sealed class moveup : Component
     {
         if (!up) return;
         presentpos = Transform.Position;
+        grabPointer = Input.PointerPosition;
         upp = true;
         dragon = true;
         decider?.lefteed();
@@ -91,14 +95,33 @@ public sealed class moveup : Component
     {
         if (!Input.PointerHeld || upp || !dragon) return;
         bool seen = RopeRays.Down(this, 10f, out down);
-        float step = Math.Clamp(Input.GetAxis("Mouse X") * 5f * 0.017453292f, -0.5f, 0.5f);
         var pos = Transform.Position;
-        pos.X = Math.Clamp(pos.X + step, -2.5f, 2.5f);
+        if (Camera.Main is { } cam)
+        {
+            // The pin follows the finger: it goes where the pointer's way since the lift tap, carried onto the pin's
+            // own depth, takes it, so the point that was grabbed stays under the pointer at any window size.
+            float target = presentpos.X + PlaneX(cam, pos, Input.PointerPosition) - PlaneX(cam, pos, grabPointer);
+            float step = Math.Clamp(target - pos.X, -0.5f, 0.5f);
+            if (float.IsFinite(step)) pos.X = Math.Clamp(pos.X + step, -RopeGeometry.RowHalfWidth, RopeGeometry.RowHalfWidth);
+        }
         Transform.Position = pos;
         if (pos.X == presentpos.X) return;
         swiped = true;
         if (!seen) droppos = presentpos;
         else if (down.GameObject!.Tag == "drop") droppos = down.Transform!.Position;
+    }
+
+    /// <summary>
+    /// World x at which the ray through <paramref name="screen"/> meets the plane through <paramref name="through"/>
+    /// that faces the camera. The pin at that x and the point of the plane under the pointer differ only along the
+    /// camera's up axis, so the pin shows in the pointer's column.
+    /// </summary>
+    private static float PlaneX(Camera cam, Vector3 through, Vector2 screen)
+    {
+        var ray = cam.ScreenPointToRay(screen);
+        var normal = cam.Transform.Forward;
+        float t = Vector3.Dot(through - ray.Origin, normal) / Vector3.Dot(ray.Direction, normal);
+        return ray.GetPoint(t).X;
     }
 
     private void Release()

@@ -5,7 +5,8 @@ namespace Medley.Game.Rope;
 
 /// <summary>
 /// Tap selection, on the object named "Main Camera": a tap on a resting pin selects and lifts it; a later tap on a
-/// free socket sends the selected pin there. Both looks run in the frame of the press, through rays of length 20.
+/// socket sends the selected pin there: into it when it is free, over it and back again when it is taken. Both looks
+/// run in the frame of the press, through rays of length 20.
 /// </summary>
 public sealed class selecter : Component
 {
@@ -27,7 +28,9 @@ public sealed class selecter : Component
             pin.movetop();
         }
 
-        if (RopeRays.Cast(ray, 20f, out hit) && lefted is not null && hit.GameObject!.Tag == "drop" && !IsTaken(hit.GameObject))
+        // A taken socket is not refused here: the pin travels over it, finds the pin below and goes back to where it
+        // was lifted, so the player sees why the move was not made.
+        if (RopeRays.Cast(ray, 20f, out hit) && lefted is not null && hit.GameObject!.Tag == "drop")
         {
             var socket = hit.GameObject.Transform.Position;
             lefted.GetComponent<moveup>()!.dropdown(socket.X, socket.Y, socket.Z);
@@ -37,16 +40,4 @@ public sealed class selecter : Component
 
     /// <summary>Clears the selection (for a control of the stage).</summary>
     public void resetting() => lefted = null;
-
-    /// <summary>A socket holds a pin when one rests there or is on its way down into it.</summary>
-    private bool IsTaken(GameObject socket)
-    {
-        float x = socket.Transform.Position.X;
-        foreach (var pin in GameObject.FindObjectsOfType<moveup>())
-        {
-            if (pin.GameObject == lefted) continue;
-            if ((pin.IsResting || pin.downn) && MathF.Abs(pin.Transform.Position.X - x) < 0.01f) return true;
-        }
-        return false;
-    }
 }

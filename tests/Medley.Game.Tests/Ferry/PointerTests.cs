@@ -74,4 +74,35 @@ public class PointerTests
         Tap(h, h.Road(4), 0);
         Assert.Equal(moving, Snapshot(h));
     }
+
+    private static int Shakes(Car car) => car.anim.History.Count(t => t == Car.CrashTrigger);
+
+    [Fact]
+    public void RefusedRoadPresses_ShakeTheCarsTheyAreAbout_AndKeepTheSelection()
+    {
+        using var h = FerryScenes.Inline(Board);
+        h.Settle();
+        var cars = FerryScenes.Roads(h).SelectMany(road => road.cars_list).ToList();
+
+        // Nothing picked: the car to pick first on the pressed road shakes, and only that one.
+        Tap(h, h.Road(3), 2);
+        Assert.Equal(cars.Select(car => car == h.Road(3).OpenEnd() ? 1 : 0), cars.Select(Shakes));
+
+        // Two picked cars, pressed onto a full road and onto their own road: both shake each time and stay picked.
+        var (first, second) = (h.Road(1).cars_list[3], h.Road(1).cars_list[2]);
+        Tap(h, first);
+        Tap(h, second);
+        Tap(h, h.Road(2), 4);
+        Tap(h, h.Road(1), 4);
+        Assert.Equal(2, Shakes(first));
+        Assert.Equal(2, Shakes(second));
+        Assert.Equal([first, second], h.Road(1).cars_selected_list);
+        Assert.True(first.IsEffectOn && second.IsEffectOn);
+
+        // A press that moves them shakes nothing.
+        Tap(h, h.Road(4), 0);
+        h.Seconds(3f);
+        Assert.Equal([first, second], h.Road(4).cars_list);
+        Assert.Equal((2, 2), (Shakes(first), Shakes(second)));
+    }
 }

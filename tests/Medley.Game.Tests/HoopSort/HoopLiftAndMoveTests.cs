@@ -88,20 +88,36 @@ public class HoopLiftAndMoveTests
     }
 
     [Fact]
-    public void PressOnAFullCupWhileLifted_KeepsItLifted_ThenACupWithRoomTakesIt()
+    public void PressOnAFullCupWhileLifted_KeepsItLifted_ShakesItWithTheRefusalSound_ThenACupWithRoomTakesIt()
     {
         using var table = HoopTable.Inline("rgrg|ybyb|");
         table.Press(0);
         var sphere = table.Lifted!;
+        var ball = sphere.GameObject.GetComponentInChildren<HoopSphereModel>()!.Transform;
+        var hover = sphere.Position;
         int soundsBefore = table.Sounds.Count;
 
         table.Press(1);
+        var sideways = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            table.Host.Frames(1);
+            sideways.Add(ball.LocalPosition.X);
+        }
 
         Assert.Same(sphere, table.Lifted);
-        Assert.Equal(2.15f, sphere.Position.Y, 4);
+        Assert.Equal(hover, sphere.Position);
         Assert.Equal(2, table.Manager.ClickCount);
         Assert.Equal(4, table.Cup(1).ChildCount);
-        Assert.Equal(soundsBefore, table.Sounds.Count);
+        Assert.Equal("rgrg|ybyb|", table.Board);
+        Assert.Equal(["hoop refused"], table.Sounds.Skip(soundsBefore));
+        // The ball shakes both ways and comes to rest under its sphere again.
+        Assert.True(sideways.Max() > 0.03f && sideways.Min() < -0.03f, $"the ball shook between {sideways.Min()} and {sideways.Max()}");
+        Assert.Equal(0f, sideways[^1]);
+
+        // Every further press on the full cup is refused the same way.
+        table.Press(1);
+        Assert.Equal(["hoop refused", "hoop refused"], table.Sounds.Skip(soundsBefore));
 
         table.Press(2);
         table.Host.Seconds(0.7f);

@@ -70,43 +70,75 @@ public class PinMotionTests
         Assert.All(xs, x => Assert.Equal(0.5f, x));
     }
 
-    /// <summary>Presses on pin a, holds while it rises, then moves the pointer by the given pixels per frame and lets go.</summary>
-    private static void DragPin(GameHost h, string pin, params float[] pixelsPerFrame)
+    /// <summary>
+    /// Presses on a pin, holds while it rises, then moves the pointer over the hovering pin's row to each world x in
+    /// turn, about 0.1 units a frame, and lets go.
+    /// </summary>
+    internal static void DragPin(GameHost h, string pin, params float[] worldXs)
     {
         var at = h.ScreenOfPin(pin);
+        var hover = h.Pin(pin).Transform.Position + new Vector3(0f, HoverY, 0f);
         var points = Enumerable.Repeat(at, 15).ToList();
-        foreach (var dx in pixelsPerFrame)
+        float x = hover.X, start = h.ScreenOf(hover).X;
+        foreach (var to in worldXs)
         {
-            at += new Vector2(dx, 0);
-            points.Add(at);
+            int frames = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(to - x) / 0.1f));
+            for (int i = 1; i <= frames; i++)
+                points.Add(at with { X = at.X + (h.ScreenOf(hover with { X = x + (to - x) * i / frames }).X - start) });
+            x = to;
         }
         h.Script.Path(points);
         h.Flush();
     }
 
-    private static float[] Steps(int frames, float dx) => Enumerable.Repeat(dx, frames).ToArray();
-
-    // 1 px of pointer motion moves a dragged pin by 0.1 x 5 x 0.017453292 = 0.0087 units.
     public static TheoryData<float[], float> Drags => new()
     {
-        { Steps(10, 11.5f), -0.5f },                          // right by one socket: released over socket 1
-        { [.. Steps(10, 11.5f), .. Steps(10, -11.5f)], -1.5f }, // there and back: still sent, to the last socket it passed over
-        { Steps(2, 3f), -1.5f },                              // a nudge: still over its own socket, goes back down there
-        { Steps(30, 11.5f), 0.5f },                           // over socket 1, socket 2, then over pin b: pin b is no target
+        { [-0.5f], -0.5f },         // right by one socket: released over socket 1
+        { [-0.5f, -1.5f], -1.5f },  // there and back: still sent, to the last socket it passed over
+        { [-1.45f], -1.5f },        // a nudge: still over its own socket, goes back down there
+        { [1.5f], 0.5f },           // over socket 1, socket 2, then over pin b: pin b is no target
     };
 
     [Theory]
     [MemberData(nameof(Drags))]
-    public void Drag_SendsThePinToTheLastFreeSocketItPassedOver(float[] pixelsPerFrame, float expectedX)
+    public void Drag_SendsThePinToTheLastFreeSocketItPassedOver(float[] worldXs, float expectedX)
     {
         using var h = RopeStages.Shell();
         var a = h.Pin("a");
 
-        DragPin(h, "a", pixelsPerFrame);
+        DragPin(h, "a", worldXs);
 
         Assert.True(h.RunUntil(() => a.IsResting, 240));
         Assert.Equal(expectedX, a.Transform.Position.X, 4);
         Assert.Equal(0f, a.Transform.Position.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 640)]
+    public void DraggedPin_StaysUnderThePointer_AtAnyWindowSize(int width, int height)
+    {
+        using var h = RopeStages.Shell(screen: (width, height));
+        var a = h.Pin("a");
+        var press = h.ScreenOfPin("a");
+        // The pointer holds while the pin rises, follows it up to where it hovers, then drags it 200 px to the right.
+        var grab = h.ScreenOf(RopeStageRoot.TapPointOf(a) + new Vector3(0f, HoverY, 0f));
+        var points = Enumerable.Range(0, 21).Select(i => grab + new Vector2(10f * i, 0f)).ToList();
+        h.Script.Path([.. Enumerable.Repeat(press, 15), .. points]);
+        h.Frames(16);
+        Assert.True(a.IsHovering && a.dragon);
+
+        var misses = new List<float>();
+        while (!h.Script.IsIdle)
+        {
+            h.Frames(1);
+            if (h.Runtime.Input.PointerHeld) misses.Add(Vector2.Distance(h.ScreenOfPin("a"), h.Runtime.Input.PointerPosition));
+        }
+
+        Assert.Equal(points.Count, misses.Count);
+        Assert.True(misses.Max() <= 5f, $"the pin was up to {misses.Max():0.0} px away from the pointer");
+        Assert.True(a.Transform.Position.X > -1.5f + 1.5f, "a 200 px drag takes the pin well across the row");
     }
 
     [Fact]
@@ -115,7 +147,7 @@ public class PinMotionTests
         using var h = RopeStages.Shell();
         var a = h.Pin("a");
 
-        DragPin(h, "a", Steps(5, 0f));
+        DragPin(h, "a", -1.5f);
         h.Frames(30);
 
         Assert.True(a.IsHovering);
@@ -124,11 +156,11 @@ public class PinMotionTests
     }
 
     [Theory]
-    [InlineData(300f, 0.5f)]
-    [InlineData(57.3f, 0.5f)]
-    [InlineData(20f, 0.17453292f)]
-    [InlineData(-300f, -0.5f)]
-    public void OneFrameOfDrag_MovesThePinByAtMostHalfAUnit(float pixels, float expectedStep)
+    [InlineData(2f, 0.5f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(-2f, -0.5f)]
+    public void OneFrameOfDrag_MovesThePinByAtMostHalfAUnit(float worldDx, float expectedStep)
     {
         using var h = RopeStages.Shell("""
             {"id":"wide","sockets":[-0.5,0.5,1.5],
@@ -138,6 +170,8 @@ public class PinMotionTests
             """);
         var a = h.Pin("a");
         var at = h.ScreenOfPin("a");
+        var hover = a.Transform.Position + new Vector3(0f, HoverY, 0f);
+        float pixels = h.ScreenOf(hover + new Vector3(worldDx, 0f, 0f)).X - h.ScreenOf(hover).X;
         h.Script.MoveTo(at);
         for (int i = 0; i < 15; i++) h.Script.Frame(new InputFrame { PointerPosition = at, PointerHeld = true });
         h.Script.Frame(new InputFrame { PointerPosition = at + new Vector2(pixels, 0), PointerHeld = true });
@@ -146,7 +180,7 @@ public class PinMotionTests
         Assert.Equal(0.5f, a.Transform.Position.X);
         h.Frames(1);
 
-        Assert.Equal(0.5f + expectedStep, a.Transform.Position.X, 4);
+        Assert.Equal(0.5f + expectedStep, a.Transform.Position.X, 3);
         Assert.True(a.swiped);
     }
 

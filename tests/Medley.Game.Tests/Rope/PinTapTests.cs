@@ -7,17 +7,31 @@ namespace Medley.Game.Tests.Rope;
 public class PinTapTests
 {
     [Fact]
-    public void TapOnATakenSocket_ChangesNothing()
+    public void TapOnATakenSocket_SendsThePinOverItAndBackDownIntoItsLiftSocket()
     {
         using var h = RopeStages.Shell();
-        var a = h.Pin("a");
+        var (a, b) = (h.Pin("a"), h.Pin("b"));
         h.TapPin("a", after: 20);
 
-        h.TapSocket(3, after: 40);
+        // Pin b hides the socket's mouth; the socket's face below b is what a tap can reach.
+        h.Tap(h.ScreenOf(h.Root().Sockets[3].Transform.Position + new Vector3(0f, -0.3f, -0.34f)));
+        h.Flush();
 
-        Assert.True(a.IsHovering);
-        Assert.Equal(-1.5f, a.Transform.Position.X);
-        Assert.Same(a.GameObject, h.Selection().lefted);
+        Assert.True(a.keepmoveing);
+        Assert.Null(h.Selection().lefted);
+        float farthest = float.MinValue, lowestOverB = float.MaxValue;
+        Assert.True(h.RunUntil(() =>
+        {
+            var p = a.Transform.Position;
+            farthest = MathF.Max(farthest, p.X);
+            if (MathF.Abs(p.X - 1.5f) < 0.37f) lowestOverB = MathF.Min(lowestOverB, p.Y);
+            return a.IsResting;
+        }, 240));
+        Assert.Equal(1.5f, farthest, 4);
+        Assert.Equal(0.9f, lowestOverB, 4);
+        Assert.Equal(new Vector3(-1.5f, 0f, 0f), a.Transform.Position);
+        Assert.Equal(new Vector3(1.5f, 0f, 0f), b.Transform.Position);
+        Assert.False(h.Watcher().lefted);
     }
 
     [Fact]
@@ -140,10 +154,8 @@ public class PinTapTests
     {
         using var h = RopeStages.Shell();
         var (a, b) = (h.Pin("a"), h.Pin("b"));
-        var at = h.ScreenOfPin("a");
         // Drag a over socket 2 and on over the bare board; b is put into socket 2 while a travels back to it.
-        h.Script.Path([.. Enumerable.Repeat(at, 15), .. Enumerable.Range(1, 25).Select(i => at + new Vector2(11.5f * i, 0))]);
-        h.Flush();
+        PinMotionTests.DragPin(h, "a", 1.0f);
         Assert.Equal(0.5f, a.droppos.X);
         b.Transform.Position = new Vector3(0.5f, 0f, 0f);
         Assert.True(h.RunUntil(() => a.keepmoveing && a.xmove.X == -1.5f, 60), "a finds socket 2 taken and heads back");

@@ -30,12 +30,18 @@ internal static class RopeStages
     public static RopeStage Parse(string json) => RopeStageFile.Parse(json, "inline.json");
 
     /// <summary>A shell with the one inline stage, run until the stage has been switched on and started.</summary>
-    public static GameHost Shell(string json = TwoPins) => Shell(Parse(json));
+    public static GameHost Shell(string json = TwoPins, (int Width, int Height)? screen = null) => Shell(Parse(json), screen);
 
-    public static GameHost Shell(RopeStage stage)
+    public static GameHost Shell(RopeStage stage, (int Width, int Height)? screen = null)
     {
         var registry = new StageRegistry().Add(new InlineRopeKind(stage));
-        var host = GameHost.Create(new GameHostOptions { ShellContext = new ShellContext(registry, [new StageRef("rope", stage.Id)]) });
+        var (width, height) = screen ?? (540, 960);
+        var host = GameHost.Create(new GameHostOptions
+        {
+            ShellContext = new ShellContext(registry, [new StageRef("rope", stage.Id)]),
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
         Assert.True(host.RunUntil(() => host.Find<RopeStageRoot>() is not null, 60), "the rope stage was never switched on");
         host.Frames(1);
         return host;

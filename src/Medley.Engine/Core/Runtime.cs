@@ -43,6 +43,9 @@ public sealed partial class Runtime : IDisposable
         Events = new EventSystem(this);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        Faults = new FaultReporter(Log);
+        Lifecycle.Faults = Faults;
+        Routines.Faults = Faults;
     }
 
     public Log Log { get; }
@@ -57,6 +60,9 @@ public sealed partial class Runtime : IDisposable
     public TweenRunner Tweens { get; }
     public SceneManager Scenes { get; }
     public EventSystem Events { get; }
+
+    /// <summary>Exceptions thrown by game code during <see cref="Step"/>; caught only while a handler listens.</summary>
+    public FaultReporter Faults { get; }
 
     /// <summary>Window size in pixels; the host keeps it current.</summary>
     public int ScreenWidth { get; set; }

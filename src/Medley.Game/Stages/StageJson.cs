@@ -9,8 +9,8 @@ namespace Medley.Game.Stages;
 /// </summary>
 public static partial class StageJson
 {
-    /// <summary>Largest content file read; the biggest authored stage is a few kilobytes.</summary>
-    public const long MaxFileBytes = 1 << 20;
+    /// <summary>Largest content file read: authored stages are a few kilobytes; this only stops a runaway file.</summary>
+    public const long MaxFileBytes = 16 << 20;
 
     /// <exception cref="StageFileException">The file cannot be read, is not valid JSON of <typeparamref name="T"/>, or is null.</exception>
     public static T Read<T>(string path, JsonSerializerOptions options) where T : class =>
@@ -23,14 +23,14 @@ public static partial class StageJson
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) throw new StageFileException(path, "the file does not exist");
+            if (!info.Exists) throw new StageFileException(path, "cannot be read: the file does not exist");
             if (info.Length > MaxFileBytes)
                 throw new StageFileException(path, $"the file is {info.Length} bytes; a stage file holds at most {MaxFileBytes} bytes");
             return File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new StageFileException(path, "the file does not exist", ex);
+            throw new StageFileException(path, "cannot be read: the file does not exist", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -42,7 +42,7 @@ public static partial class StageJson
     /// <exception cref="StageFileException">The text is not valid JSON of <typeparamref name="T"/>, or is null.</exception>
     public static T Parse<T>(string text, string path, JsonSerializerOptions options) where T : class
     {
-        if (string.IsNullOrWhiteSpace(text)) throw new StageFileException(path, "the file is empty");
+        if (string.IsNullOrWhiteSpace(text)) throw new StageFileException(path, "is not valid JSON: the file is empty");
         T? record;
         try
         {
@@ -50,7 +50,7 @@ public static partial class StageJson
         }
         catch (JsonException ex)
         {
-            throw new StageFileException(path, Describe(ex), ex);
+            throw new StageFileException(path, Describe(ex, typeof(T), options), ex);
         }
         catch (NotSupportedException ex)
         {
@@ -60,19 +60,24 @@ public static partial class StageJson
     }
 
     /// <summary>The author's view of a serializer error: which field, what it must be, on which line.</summary>
-    public static string Describe(JsonException ex)
+    public static string Describe(JsonException ex, Type? record = null, JsonSerializerOptions? options = null)
     {
         string line = ex.LineNumber is { } n ? $" (line {n + 1})" : "";
         string field = FieldOf(ex.Path);
         string message = ex.Message;
 
         if (UnknownMember().Match(message) is { Success: true } unknown)
-            return $"\"{unknown.Groups[1].Value}\" is not a known field{line}";
+        {
+            string name = unknown.Groups[1].Value;
+            return $"\"{(field.EndsWith(name, StringComparison.Ordinal) ? field : name)}\" is not a known field{line}";
+        }
         if (MissingMembers().Match(message) is { Success: true } missing)
             return $"missing {string.Join(", ", missing.Groups[1].Value.Split(", ").Select(m => $"\"{m.Trim('\'')}\""))}";
         if (ConvertedTo().Match(message) is { Success: true } converted)
         {
-            string what = Expected(converted.Groups[1].Value);
+            // The message names the record being built, not always the member; the member's own type says more.
+            var member = record is null ? null : MemberType(record, ex.Path, options);
+            string what = member is not null ? Expected(member) : Expected(converted.Groups[1].Value);
             return field.Length == 0 ? $"the file must hold {what}{line}" : $"\"{field}\" must be {what}{line}";
         }
         // Anything else is the reader's complaint about the text itself; keep its words but not its position suffix.
@@ -90,7 +95,59 @@ public static partial class StageJson
         return path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
     }
 
-    /// <summary>Plain words for the type the serializer wanted.</summary>
+    /// <summary>The declared type at a serializer path such as $.ropes[2].length, or null when it cannot be followed.</summary>
+    private static Type? MemberType(Type root, string? path, JsonSerializerOptions? options)
+    {
+        if (path is null) return null;
+        Type? type = root;
+        foreach (Match step in PathStep().Matches(path))
+        {
+            if (type is null) return null;
+            type = Nullable.GetUnderlyingType(type) ?? type;
+            if (step.Groups[3].Success)
+            {
+                type = ElementType(type);
+                continue;
+            }
+            string name = step.Groups[1].Success ? step.Groups[1].Value : step.Groups[2].Value;
+            if (DictionaryValue(type) is { } value)
+            {
+                type = value;
+                continue;
+            }
+            type = type.GetProperties().FirstOrDefault(p => JsonName(p, options) == name)?.PropertyType;
+        }
+        return type;
+    }
+
+    private static string JsonName(System.Reflection.PropertyInfo property, JsonSerializerOptions? options)
+    {
+        var attribute = property.GetCustomAttributes(typeof(System.Text.Json.Serialization.JsonPropertyNameAttribute), true)
+            .OfType<System.Text.Json.Serialization.JsonPropertyNameAttribute>().FirstOrDefault();
+        return attribute?.Name ?? options?.PropertyNamingPolicy?.ConvertName(property.Name) ?? property.Name;
+    }
+
+    private static Type? ElementType(Type type) =>
+        type.IsArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericArguments() is [var element] ? element
+        : null;
+
+    private static Type? DictionaryValue(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? type.GetGenericArguments()[1] : null;
+
+    private static string Expected(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)) return "a whole number";
+        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
+        if (type == typeof(string)) return "a text in quotes";
+        if (type == typeof(bool)) return "true or false";
+        if (DictionaryValue(type) is not null) return "an object of names and values";
+        if (type.IsArray || ElementType(type) is not null) return "a list";
+        return "an object";
+    }
+
+    /// <summary>Plain words for the type the serializer named.</summary>
     private static string Expected(string typeName)
     {
         string t = typeName;
@@ -106,6 +163,9 @@ public static partial class StageJson
             _ => "an object",
         };
     }
+
+    [GeneratedRegex(@"\.([A-Za-z_][\w]*)|\['([^']*)'\]|\[(\d+)\]")]
+    private static partial Regex PathStep();
 
     [GeneratedRegex(@"converted to ([^\s]+?)\.? Path:")]
     private static partial Regex ConvertedTo();

@@ -58,6 +58,36 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
+    public void MissingMiddleStage_OfTheRealKinds_BreaksOnlyItself()
+    {
+        File.WriteAllText(File1, """
+            {"stages": [{"kind": "ferry", "id": "ferry-01"}, {"kind": "rope", "id": "rope-99"}, {"kind": "parking", "id": "park-01"}]}
+            """);
+        var registry = StageCatalog.CreateRegistry();
+        var stages = Campaign.Load(File1, registry);
+        Assert.Null(stages[0].Problem);
+        Assert.Null(stages[2].Problem);
+        Assert.Contains("rope-99", stages[1].Problem);
+
+        using var h = GameHost.Create(new GameHostOptions { ShellContext = new ShellContext(registry, File1) });
+        h.Frames(2);
+        Assert.False(h.Interface!.problem_panel.ActiveSelf);
+        Assert.NotNull(h.FindByName("Stage ferry-01"));
+
+        h.Runtime.Prefs.SetInt(Game_Manager_General.LevelKey, 1);
+        h.Runtime.Scenes.ReloadCurrent();
+        h.Frames(12);
+        Assert.True(h.Interface!.problem_panel.ActiveSelf);
+        Assert.Contains("rope-99", h.Interface.problem_text.Text);
+
+        Assert.True(h.TapUI("BTN_Skip"));
+        h.Flush(2);
+        Assert.Equal(2, h.StageIndex);
+        Assert.False(h.Interface!.problem_panel.ActiveSelf);
+        Assert.NotNull(h.FindByName("Stage park-01"));
+    }
+
+    [Fact]
     public void GoodCampaign_KeepsTheOrder()
     {
         File.WriteAllText(File1, "{\"stages\": [{\"kind\": \"probe\", \"id\": \"b\"}, {\"kind\": \"probe\", \"id\": \"a\"}]}");

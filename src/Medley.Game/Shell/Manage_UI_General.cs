@@ -92,7 +92,9 @@ public sealed class Manage_UI_General : Component
     public void BTN_Skip()
     {
         var manager = Game_Manager_General.Live;
-        if (manager is not null && manager.getlevel() + 1 >= manager.levels.Length)
+        // With no campaign at all there is nothing to skip to; the panel keeps saying why.
+        if (manager is null || manager.levels.Length == 0) return;
+        if (manager.getlevel() + 1 >= manager.levels.Length)
         {
             GameObject.Runtime.RatingPrompt.CountCustomEvent();
             end_panel.SetActive(true);

@@ -88,6 +88,20 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
+    public void BadCampaignFile_StartsTheGameWithTheProblemOnScreen_AndSkipDoesNotClaimTheEnd()
+    {
+        File.WriteAllText(File1, "{\"stages\": [");
+        using var h = GameHost.Create(new GameHostOptions { ShellContext = new ShellContext(Registry, File1) });
+        h.Frames(2);
+        Assert.True(h.Interface!.problem_panel.ActiveSelf);
+        Assert.Contains("not valid JSON", h.Interface.problem_text.Text);
+        Assert.True(h.TapUI("BTN_Skip"));
+        h.Flush(2);
+        Assert.True(h.Interface!.problem_panel.ActiveSelf);
+        Assert.False(h.Interface.end_panel.ActiveSelf);
+    }
+
+    [Fact]
     public void GoodCampaign_KeepsTheOrder()
     {
         File.WriteAllText(File1, "{\"stages\": [{\"kind\": \"probe\", \"id\": \"b\"}, {\"kind\": \"probe\", \"id\": \"a\"}]}");

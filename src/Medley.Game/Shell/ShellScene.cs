@@ -172,13 +172,13 @@ public static class ShellScene
     {
         var panel = UiKit.Fill("EndPanel", root).GameObject;
         panel.AddComponent<UIImage>().Color = Theme.Dim;
-        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(460, 400), Vector2.Zero, Theme.Paper, radius: 32);
+        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(460, 440), Vector2.Zero, Theme.Paper, radius: 32);
         card.Shadow = true;
         UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(120, 120), new(0, 30), Theme.Gold, sprite: "star").RaycastTarget = false;
-        UiKit.Text("Title", card.Transform, new(0.5f, 1f), new(420, 56), new(0, -120), "CAMPAIGN COMPLETE", 34, Theme.Good);
-        UiKit.Text("Message", card.Transform, new(0.5f, 1f), new(400, 80), new(0, -180), "You have played every stage.", 22, Theme.Ink, bold: false);
-        UiKit.Button("BTN_PlayAgain", card.Transform, new(0.5f, 0f), new(300, 78), new(0, 120), "PLAY AGAIN", ui.BTN_PlayAgain, Theme.Good, icon: "retry", fontSize: 30);
-        UiKit.Button("BTN_CloseEnd", card.Transform, new(0.5f, 0f), new(300, 64), new(0, 36), "CLOSE", ui.BTN_CloseEnd, Theme.Sky, fontSize: 26);
+        UiKit.Text("Title", card.Transform, new(0.5f, 1f), new(420, 56), new(0, -110), "CAMPAIGN COMPLETE", 34, Theme.Good);
+        UiKit.Text("Message", card.Transform, new(0.5f, 1f), new(400, 40), new(0, -165), "You have played every stage.", 22, Theme.Ink, bold: false);
+        UiKit.Button("BTN_PlayAgain", card.Transform, new(0.5f, 0f), new(300, 78), new(0, 130), "PLAY AGAIN", ui.BTN_PlayAgain, Theme.Good, icon: "retry", fontSize: 30);
+        UiKit.Button("BTN_CloseEnd", card.Transform, new(0.5f, 0f), new(300, 64), new(0, 40), "CLOSE", ui.BTN_CloseEnd, Theme.Sky, fontSize: 26);
         panel.SetActive(false);
         return panel;
     }

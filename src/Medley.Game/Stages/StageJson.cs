@@ -22,11 +22,12 @@ public static partial class StageJson
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new StageFileException(path, "cannot be read: the file does not exist");
-            if (info.Length > MaxFileBytes)
-                throw new StageFileException(path, $"the file is {info.Length} bytes; a stage file holds at most {MaxFileBytes} bytes");
-            return File.ReadAllText(path);
+            // One open, as a plain read would do: the size comes from the open file, not from a second look-up.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            if (stream.Length > MaxFileBytes)
+                throw new StageFileException(path, $"the file is {stream.Length} bytes; a stage file holds at most {MaxFileBytes} bytes");
+            using var reader = new StreamReader(stream, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -1,6 +1,6 @@
 using System.Collections;
 using Medley.Engine.Core;
-using Medley.Engine.Timing;
+using Medley.Engine.Scenes;
 
 namespace Medley.Engine.Tests.Core;
 
@@ -39,6 +39,29 @@ public class FaultTests
     {
         public int Updates;
         protected override void Update() => Updates++;
+    }
+
+    private sealed class WakesBadly : Component
+    {
+        protected override void Awake() => throw new InvalidOperationException("awake");
+    }
+
+    [Fact]
+    public void ACopyWhoseAwakeThrows_LeavesNothingBehind()
+    {
+        using var t = new TestRuntime();
+        var template = new Template("t", parent =>
+        {
+            var root = new GameObject("copy");
+            new GameObject("child", root.Transform).AddComponent<WakesBadly>();
+            return root;
+        });
+
+        Assert.Throws<InvalidOperationException>(() => GameObject.Instantiate(template));
+        t.Frames(1);
+
+        Assert.Null(t.Runtime.Scenes.FindByName("copy"));
+        Assert.Null(t.Runtime.Scenes.FindByName("child"));
     }
 
     [Fact]

@@ -24,8 +24,10 @@ public sealed class Manage_UI_General : Component
     public GameObject problem_panel = null!;
     public UIText problem_text = null!;
 
-    /// <summary>Shown when the player skips past the last stage: every stage has been played.</summary>
-    public GameObject end_panel = null!;
+    /// <summary>Shown when the player skips past the last stage: every stage has been played. Few loads ever show
+    /// it, so it is built the first time it is needed rather than with every stage.</summary>
+    public GameObject? end_panel;
+    public Func<GameObject>? end_panel_builder;
 
     /// <summary>Number of win reports received this load (a second report is a stage's own fault, but it is shown).</summary>
     public int Reports { get; private set; }
@@ -97,7 +99,8 @@ public sealed class Manage_UI_General : Component
         if (manager.getlevel() + 1 >= manager.levels.Length)
         {
             GameObject.Runtime.RatingPrompt.CountCustomEvent();
-            end_panel.SetActive(true);
+            end_panel ??= end_panel_builder?.Invoke();
+            end_panel?.SetActive(true);
             return;
         }
         BTN_Next();
@@ -112,7 +115,7 @@ public sealed class Manage_UI_General : Component
     }
 
     /// <summary>Close on the end panel: stay where the player is.</summary>
-    public void BTN_CloseEnd() => end_panel.SetActive(false);
+    public void BTN_CloseEnd() => end_panel?.SetActive(false);
 }
 
 /// <summary>Spins its own rectangle about its forward axis at <see cref="speed"/> degrees per second.</summary>

@@ -131,7 +131,7 @@ public static class ShellScene
 
         ui.win_panel = BuildWinPanel(root, ui);
         (ui.problem_panel, ui.problem_text) = BuildProblemPanel(root, ui);
-        ui.end_panel = BuildEndPanel(root, ui);
+        ui.end_panel_builder = () => BuildEndPanel(root, ui);
     }
 
     private static GameObject BuildWinPanel(Transform root, Manage_UI_General ui)

@@ -98,7 +98,7 @@ public sealed class CampaignTests : IDisposable
         Assert.True(h.TapUI("BTN_Skip"));
         h.Flush(2);
         Assert.True(h.Interface!.problem_panel.ActiveSelf);
-        Assert.False(h.Interface.end_panel.ActiveSelf);
+        Assert.False(h.Interface.end_panel is { ActiveSelf: true });
     }
 
     [Fact]

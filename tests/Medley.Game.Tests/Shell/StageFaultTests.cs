@@ -63,12 +63,12 @@ public class StageFaultTests
 
         Assert.True(h.TapUI("BTN_Skip"));
         h.Flush(1);
-        Assert.True(h.Interface!.end_panel.ActiveSelf);
+        Assert.True(h.Interface!.end_panel is { ActiveSelf: true });
         Assert.Equal(2, h.StageIndex);
 
         Assert.True(h.TapUI("BTN_CloseEnd"));
         h.Flush(1);
-        Assert.False(h.Interface!.end_panel.ActiveSelf);
+        Assert.False(h.Interface!.end_panel!.ActiveSelf);
         Assert.True(h.Interface.problem_panel.ActiveSelf);
 
         Assert.True(h.TapUI("BTN_Skip"));

@@ -47,6 +47,9 @@ public abstract class Component
     internal bool IsEnabledState { get; set; }
     internal bool IsRemoved { get; private set; }
     internal bool RemovePending { get; set; }
+
+    /// <summary>Set when one of its hooks threw while a fault handler was listening: the loop calls it no more.</summary>
+    internal bool IsFaulted { get; set; }
     internal int Order { get; set; }
 
     protected virtual void Awake() { }

@@ -27,6 +27,9 @@ public sealed class Lifecycle
 
     public int Count => all.Count;
 
+    /// <summary>Receives exceptions from hooks; set by the runtime that owns this lifecycle.</summary>
+    internal FaultReporter? Faults { get; set; }
+
     /// <summary>Opens a build: Awake/OnEnable of components added until it is disposed run afterwards, in order.</summary>
     public BuildScope BeginBuild()
     {
@@ -42,12 +45,19 @@ public sealed class Lifecycle
     private void EndBuild()
     {
         if (--buildDepth > 0) return;
-        for (int i = 0; i < pendingAwake.Count; i++)
+        try
         {
-            var c = pendingAwake[i];
-            if (!c.IsRemoved && c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
+            for (int i = 0; i < pendingAwake.Count; i++)
+            {
+                var c = pendingAwake[i];
+                if (!c.IsRemoved && c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
+            }
         }
-        pendingAwake.Clear();
+        finally
+        {
+            // A build whose Awake threw is thrown away by its caller; its other components must not wake in a later one.
+            pendingAwake.Clear();
+        }
     }
 
     internal void Add(Component c)
@@ -110,27 +120,53 @@ public sealed class Lifecycle
         if (toStart.Count == 0) return;
         var batch = toStart.ToArray();
         toStart.Clear();
-        foreach (var c in batch)
+        int i = 0;
+        while (i < batch.Length)
         {
-            if (c.IsStarted || c.IsRemoved) continue;
-            if (!c.IsActiveAndEnabled) { toStart.Add(c); continue; }
-            c.IsStarted = true;
-            c.RunStart();
+            // The try covers the whole loop, not each call: it costs nothing until something throws.
+            try
+            {
+                for (; i < batch.Length; i++)
+                {
+                    var c = batch[i];
+                    if (c.IsStarted || c.IsRemoved) continue;
+                    if (!c.IsActiveAndEnabled) { toStart.Add(c); continue; }
+                    c.IsStarted = true;
+                    c.RunStart();
+                }
+            }
+            catch (Exception e) when (Faults is { IsListening: true })
+            {
+                Faults.Report(batch[i], e, "Start");
+                i++;
+            }
         }
     }
 
-    internal void RunFixedUpdate() => Run(fixedUpdaters, static c => c.RunFixedUpdate());
-    internal void RunUpdate() => Run(updaters, static c => c.RunUpdate());
-    internal void RunLateUpdate() => Run(lateUpdaters, static c => c.RunLateUpdate());
+    internal void RunFixedUpdate() => Run(fixedUpdaters, static c => c.RunFixedUpdate(), "FixedUpdate");
+    internal void RunUpdate() => Run(updaters, static c => c.RunUpdate(), "Update");
+    internal void RunLateUpdate() => Run(lateUpdaters, static c => c.RunLateUpdate(), "LateUpdate");
 
-    private static void Run(List<Component> list, Action<Component> hook)
+    private void Run(List<Component> list, Action<Component> hook, string phase)
     {
         // Components added during the pass wait for the next frame: they have not started yet.
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (c.IsStarted && c.IsEnabledState && !c.IsRemoved) hook(c);
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var c = list[i];
+                    if (c.IsStarted && c.IsEnabledState && !c.IsRemoved && !c.IsFaulted) hook(c);
+                }
+            }
+            catch (Exception e) when (Faults is { IsListening: true })
+            {
+                Faults.Report(list[i], e, phase);
+                i++;
+            }
         }
     }
 
@@ -138,8 +174,8 @@ public sealed class Lifecycle
     internal void Remove(Component c)
     {
         if (c.IsRemoved) return;
-        Disable(c);
-        if (c.IsAwake) c.RunOnDestroy();
+        Guarded(c, static c => c.GameObject.Runtime.Lifecycle.Disable(c), "OnDisable");
+        if (c.IsAwake) Guarded(c, static c => c.RunOnDestroy(), "OnDestroy");
         c.MarkRemoved();
         c.GameObject.RemoveComponent(c);
         anyRemoved = true;
@@ -151,15 +187,28 @@ public sealed class Lifecycle
         foreach (var child in obj.Transform.Children.ToArray()) Remove(child.GameObject);
         foreach (var c in obj.Components.ToArray())
         {
-            Disable(c);
+            Guarded(c, static c => c.GameObject.Runtime.Lifecycle.Disable(c), "OnDisable");
         }
         foreach (var c in obj.Components.ToArray())
         {
-            if (c.IsAwake) c.RunOnDestroy();
+            if (c.IsAwake) Guarded(c, static c => c.RunOnDestroy(), "OnDestroy");
             c.MarkRemoved();
         }
         obj.MarkDestroyed();
         anyRemoved = true;
+    }
+
+    /// <summary>Runs a removal hook; one that throws must not leave the rest of the object half removed.</summary>
+    private void Guarded(Component c, Action<Component> hook, string phase)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e) when (Faults is { IsListening: true })
+        {
+            Faults.Report(c, e, phase);
+        }
     }
 
     /// <summary>Drops removed components from the per-frame lists.</summary>

@@ -63,15 +63,44 @@ public sealed partial class Runtime
         {
             steps++;
             Lifecycle.RunFixedUpdate();
-            foreach (var system in fixedSystems) system.FixedStep(Clock.FixedDeltaTime);
+            // Contact callbacks run inside the physics step; a throwing one ends this step, not the frame.
+            try
+            {
+                foreach (var system in fixedSystems) system.FixedStep(Clock.FixedDeltaTime);
+            }
+            catch (Exception e) when (Faults.IsListening)
+            {
+                Faults.Report(null, e, "physics step");
+            }
         }
         if (steps == MaxFixedStepsPerFrame) Clock.DropFixedBacklog();
 
-        Events.Process();
-        foreach (var system in frameSystems) system.FrameUpdate(Clock.DeltaTime);
+        try
+        {
+            Events.Process();
+        }
+        catch (Exception e) when (Faults.IsListening)
+        {
+            Faults.Report(null, e, "pointer event");
+        }
+        try
+        {
+            foreach (var system in frameSystems) system.FrameUpdate(Clock.DeltaTime);
+        }
+        catch (Exception e) when (Faults.IsListening)
+        {
+            Faults.Report(null, e, "gesture");
+        }
         Lifecycle.RunUpdate();
         Routines.Resume(Clock.Time);
-        Tweens.Advance(Clock.DeltaTime);
+        try
+        {
+            Tweens.Advance(Clock.DeltaTime);
+        }
+        catch (Exception e) when (Faults.IsListening)
+        {
+            Faults.Report(null, e, "tween");
+        }
         Lifecycle.RunLateUpdate();
 
         Scenes.EndOfFrame();

@@ -44,6 +44,9 @@ public sealed partial class Runtime : IDisposable
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         DevKeys = options.DevKeys;
+        Faults = new FaultReporter(Log);
+        Lifecycle.Faults = Faults;
+        Routines.Faults = Faults;
     }
 
     public Log Log { get; }
@@ -58,6 +61,9 @@ public sealed partial class Runtime : IDisposable
     public TweenRunner Tweens { get; }
     public SceneManager Scenes { get; }
     public EventSystem Events { get; }
+
+    /// <summary>Exceptions thrown by game code during <see cref="Step"/>; caught only while a handler listens.</summary>
+    public FaultReporter Faults { get; }
 
     /// <summary>Window size in pixels; the host keeps it current.</summary>
     public int ScreenWidth { get; set; }

@@ -47,11 +47,21 @@ public sealed class Template
     public GameObject Create(Transform? parent)
     {
         var runtime = Runtime.Current;
-        using (runtime.Lifecycle.BeginBuild())
+        GameObject? obj = null;
+        try
         {
-            var obj = build(parent);
-            if (parent is not null && obj.Transform.Parent != parent) obj.Transform.SetParent(parent, worldPositionStays: false);
+            using (runtime.Lifecycle.BeginBuild())
+            {
+                obj = build(parent);
+                if (parent is not null && obj.Transform.Parent != parent) obj.Transform.SetParent(parent, worldPositionStays: false);
+            }
             return obj;
+        }
+        catch when (obj is not null)
+        {
+            // An Awake or OnEnable that threw as the build closed: a copy that failed to wake does not stay behind.
+            GameObject.Destroy(obj);
+            throw;
         }
     }
 

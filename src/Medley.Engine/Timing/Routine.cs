@@ -40,6 +40,9 @@ public sealed class RoutineRunner
 
     public int Count => routines.Count;
 
+    /// <summary>Receives exceptions from routine bodies; set by the runtime that owns this runner.</summary>
+    internal Core.FaultReporter? Faults { get; set; }
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
@@ -59,16 +62,29 @@ public sealed class RoutineRunner
     {
         now = time;
         int count = routines.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var r = routines[i];
-            if (!r.IsRunning) continue;
-            if (!r.Owner.IsAlive) { r.IsRunning = false; continue; }
-            // An inactive owner's routines wait until it is active again.
-            if (!r.Owner.GameObject.ActiveInHierarchy) continue;
-            if (r.WaitingFor is { IsRunning: true }) continue;
-            if (time + 1e-5f < r.ResumeAt) continue;
-            Advance(r);
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var r = routines[i];
+                    if (!r.IsRunning) continue;
+                    if (!r.Owner.IsAlive || r.Owner.IsFaulted) { r.IsRunning = false; continue; }
+                    // An inactive owner's routines wait until it is active again.
+                    if (!r.Owner.GameObject.ActiveInHierarchy) continue;
+                    if (r.WaitingFor is { IsRunning: true }) continue;
+                    if (time + 1e-5f < r.ResumeAt) continue;
+                    Advance(r);
+                }
+            }
+            catch (Exception e) when (Faults is { IsListening: true })
+            {
+                routines[i].IsRunning = false;
+                Faults.Report(routines[i].Owner, e, "routine");
+                i++;
+            }
         }
     }
 

@@ -50,6 +50,7 @@ public static class BeadStageFile
         if (record.Colors is null) throw new StageFileException(path, "missing \"colors\"");
         if (record.BallsCount is not { } balls) throw new StageFileException(path, "missing \"ballsCount\"");
 
+        StageRanges.RequireCount(path, "colors", record.Colors, 1, BeadColors.Names.Count);
         var colours = new List<string>();
         foreach (var name in record.Colors)
         {
@@ -60,8 +61,7 @@ public static class BeadStageFile
         }
         if (colours.Count is < MinColors or > MaxColors)
             throw new StageFileException(path, $"{colours.Count} colours; a stage has {MinColors} to {MaxColors}");
-        if (balls is < 1 or > MaxBallsCount)
-            throw new StageFileException(path, $"\"ballsCount\" is {balls}; it must be 1 to {MaxBallsCount}");
+        StageRanges.Require(path, "ballsCount", balls, 1, MaxBallsCount);
         if (balls * colours.Count > MaxBeads)
             throw new StageFileException(path, $"{balls * colours.Count} beads in all; a stage holds at most {MaxBeads}");
 

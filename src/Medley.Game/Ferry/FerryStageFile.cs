@@ -14,6 +14,7 @@ public static class FerryStageFile
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
@@ -21,52 +22,15 @@ public static class FerryStageFile
     /// <exception cref="StageFileException">The file cannot be read, is not a stage, or describes a stage that cannot be won.</exception>
     public static FerryStage Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StageFileException(path, $"cannot be read: {e.Message}", e);
-        }
-
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            throw new StageFileException(path, "is empty");
-        }
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            var cut = e.Message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            throw new StageFileException(path, $"is not valid JSON (line {e.LineNumber + 1}): {(cut < 0 ? e.Message : e.Message[..cut])}", e);
-        }
-
-        StageJson? json;
-        using (document)
-        {
-            try
-            {
-                json = document.Deserialize<StageJson>(Options);
-            }
-            catch (JsonException e)
-            {
-                // The serializer's own wording names internal record types; say which field is wrong instead.
-                var field = e.Path is null or "$" ? "the stage record" : e.Path.TrimStart('$', '.');
-                var problem = e.Message.Contains("could not be mapped") ? "is not a known field" : "has a value of the wrong kind";
-                throw new StageFileException(path, $"{field} {problem}", e);
-            }
-        }
-
-        return Check(json ?? throw new StageFileException(path, "holds no stage record"), problem => new StageFileException(path, problem));
+        var json = StageJson.Read<StageRecord>(path, Options);
+        return Check(json, path, problem => new StageFileException(path, problem));
     }
 
-    private static FerryStage Check(StageJson json, Func<string, StageFileException> fail)
+    /// <summary>Highest par and longest drive-in a stage may give; the shipped stages stay well inside.</summary>
+    public const int MaxPar = 200;
+    public const float MaxDuration = 10f;
+
+    private static FerryStage Check(StageRecord json, string path, Func<string, StageFileException> fail)
     {
         if (string.IsNullOrWhiteSpace(json.Id))
         {
@@ -78,10 +42,7 @@ public static class FerryStageFile
             throw fail("has no \"par\"");
         }
 
-        if (par < 1)
-        {
-            throw fail($"\"par\" must be at least 1, not {par}");
-        }
+        StageRanges.Require(path, "par", par, 1, MaxPar);
 
         var duration = json.Duration ?? FerryStage.DefaultDuration;
         if (!float.IsFinite(duration) || duration <= 1f)
@@ -89,6 +50,8 @@ public static class FerryStageFile
             // Each of the four drive-in moves lasts a quarter second less than the one before, starting below this.
             throw fail($"\"duration\" must be more than 1 so that every drive-in move takes time, not {duration}");
         }
+
+        StageRanges.Require(path, "duration", duration, 1f, MaxDuration);
 
         if (json.Roads is not { Count: > 0 } roadsJson)
         {
@@ -98,6 +61,11 @@ public static class FerryStageFile
         if (roadsJson.Count > FerryState.MaxRoads)
         {
             throw fail($"has {roadsJson.Count} roads; at most {FerryState.MaxRoads} fit");
+        }
+
+        for (var i = 0; i < roadsJson.Count; i++)
+        {
+            if (roadsJson[i]?.Number is { } number) StageRanges.Require(path, $"roads[{i}].number", number, 1, 99);
         }
 
         var roads = Numbered(roadsJson.Select((road, i) => CheckRoad(road, i, fail)).ToList(), roadsJson, fail);
@@ -193,7 +161,7 @@ public static class FerryStageFile
         return byNumber.Select(pair => pair.road).ToList();
     }
 
-    private sealed record StageJson(string? Id, int? Par, float? Duration, List<RoadJson?>? Roads);
+    private sealed record StageRecord(string? Id, int? Par, float? Duration, List<RoadJson?>? Roads);
 
     private sealed record RoadJson(string? Type, List<string?>? Cars, int? Number);
 }

@@ -10,6 +10,9 @@ namespace Medley.Game.HoopSort;
 /// </summary>
 public static class HoopStageFile
 {
+    /// <summary>Highest par a stage may give; the shipped ones need at most about 25 moves.</summary>
+    public const int MaxPar = 500;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -34,6 +37,8 @@ public static class HoopStageFile
             throw new StageFileException(path, "missing \"colors\"");
         if (record.Cups is null)
             throw new StageFileException(path, "missing \"cups\"");
+        StageRanges.RequireCount(path, "colors", record.Colors, 0, HoopPalette.Colors.Count);
+        StageRanges.RequireCount(path, "cups", record.Cups, 0, HoopBoard.MaxCups);
 
         var colours = new List<HoopColor>();
         foreach (var name in record.Colors)
@@ -85,6 +90,7 @@ public static class HoopStageFile
                 throw new StageFileException(path, 
                     $"cannot be shown solvable: the solver gave up after {solution.StatesSeen} boards");
         }
+        StageRanges.Require(path, "par", par, 1, MaxPar);
         if (par < solution.Moves.Count)
             throw new StageFileException(path, $"par {par} is below the shortest solution of {solution.Moves.Count} moves");
 

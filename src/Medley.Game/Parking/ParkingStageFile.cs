@@ -29,6 +29,9 @@ public sealed record ParkingStageFile
         AllowTrailingCommas = true,
     };
 
+    /// <summary>Highest par a stage may give; the solver proves the real one, and the shipped stages need at most 16.</summary>
+    public const int MaxPar = 500;
+
     [JsonRequired] public string Id { get; init; } = "";
     [JsonRequired] public int Par { get; init; }
     [JsonRequired] public int Width { get; init; }
@@ -65,22 +68,7 @@ public sealed record ParkingStageFile
     /// </summary>
     public static ParkingStage Load(string path)
     {
-        ParkingStageFile? file;
-        try
-        {
-            file = JsonSerializer.Deserialize<ParkingStageFile>(File.ReadAllText(path), Options);
-        }
-        catch (JsonException e)
-        {
-            throw new StageFileException(path, $"not a parking stage: {e.Message}", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StageFileException(path, $"cannot be read: {e.Message}", e);
-        }
-
-        if (file is null)
-            throw new StageFileException(path, "holds null instead of a parking stage");
+        var file = StageJson.Read<ParkingStageFile>(path, Options);
         return file.ToStage(path);
     }
 
@@ -91,6 +79,10 @@ public sealed record ParkingStageFile
             throw new StageFileException(path, $"id \"{Id}\" must match the file name \"{expectedId}\"");
         if (Cars is null || Cars.Length == 0)
             throw new StageFileException(path, "a stage needs at least one car");
+        StageRanges.Require(path, "par", Par, 1, MaxPar);
+        StageRanges.RequireCount(path, "cars", Cars, 1, ParkingLot.MaxCars);
+        StageRanges.RequireCount(path, "obstacles", Obstacles ?? [], 0, ParkingLot.MaxSize * ParkingLot.MaxSize);
+        StageRanges.RequireCount(path, "closedExits", ClosedExits ?? [], 0, 4 * ParkingLot.MaxSize);
 
         var obstacles = (Obstacles ?? []).Select((pair, i) => pair is [var x, var y]
             ? new ParkingCell(x, y)
@@ -98,6 +90,7 @@ public sealed record ParkingStageFile
         var cars = Cars.Select((entry, i) => ToCar(entry, i, path)).ToList();
         var closed = (ClosedExits ?? []).SelectMany((entry, i) => ToExits(entry, i, path)).Distinct().ToList();
 
+        // Sizes, positions and car lengths are checked against the lot, with messages that name the car.
         var problem = ParkingLot.FindProblem(Width, Height, obstacles, cars, closed);
         if (problem is not null)
             throw new StageFileException(path, problem);

@@ -30,36 +30,18 @@ public static class RopeStageFile
         ? [.. Directory.GetFiles(Folder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!]
         : [];
 
+    /// <summary>Most sockets, pins and ropes a stage may list: far more than the row fits or the physics budget allows.</summary>
+    public const int MaxSockets = 8;
+    public const int MaxRopes = 12;
+
+    /// <summary>Longest rope: the shipped ones run to about 4.4; each unit of length costs physics segments.</summary>
+    public const float MaxLength = 12f;
+
     /// <exception cref="StageFileException">The file cannot be read or does not describe a playable stage.</exception>
-    public static RopeStage Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new StageFileException(path, $"cannot be read: {ex.Message}", ex);
-        }
-        return Parse(text, path);
-    }
+    public static RopeStage Load(string path) => Parse(StageJson.ReadText(path), path);
 
     /// <summary>Reads a stage from JSON text; <paramref name="path"/> names it in messages.</summary>
-    public static RopeStage Parse(string text, string path)
-    {
-        Record? record;
-        try
-        {
-            record = JsonSerializer.Deserialize<Record>(text, Options);
-        }
-        catch (JsonException ex)
-        {
-            throw new StageFileException(path, $"malformed JSON: {ex.Message}", ex);
-        }
-        if (record is null) throw new StageFileException(path, "malformed JSON: expected an object");
-        return Validate(record, path);
-    }
+    public static RopeStage Parse(string text, string path) => Validate(StageJson.Parse<Record>(text, path, Options), path);
 
     private static RopeStage Validate(Record r, string path)
     {
@@ -70,6 +52,9 @@ public static class RopeStageFile
         if (r.Pins is null || r.Pins.Length == 0) throw Fail("missing \"pins\"");
         if (r.Ropes is null || r.Ropes.Length == 0) throw Fail("missing \"ropes\"");
         if (r.Target is null) throw Fail("missing \"target\"");
+        StageRanges.RequireCount(path, "sockets", r.Sockets, 2, MaxSockets);
+        StageRanges.RequireCount(path, "pins", r.Pins, 1, MaxSockets - 1);
+        StageRanges.RequireCount(path, "ropes", r.Ropes, 1, MaxRopes);
 
         var sockets = r.Sockets;
         for (int i = 0; i < sockets.Length; i++)
@@ -126,7 +111,8 @@ public static class RopeStageFile
                 "dots" => RopePattern.Dots,
                 _ => throw Fail($"{which} has the unknown pattern \"{l.Pattern}\" (plain, stripes or dots)"),
             };
-            if (l.Length is not { } length || !float.IsFinite(length) || length <= 0f) throw Fail($"{which} needs a positive \"length\"");
+            if (l.Length is not { } length) throw Fail($"{which} needs a \"length\"");
+            StageRanges.Require(path, $"ropes[{i}].length", length, 1f, MaxLength);
             ropes.Add(new RopeLine(from, to, anchor, Colour(l.Color, which, path), pattern, length));
 
             int PinOf(string? id, string end)

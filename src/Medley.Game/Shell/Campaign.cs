@@ -5,7 +5,8 @@ namespace Medley.Game.Shell;
 
 /// <summary>
 /// The campaign file: the ordered list of stages the shell plays, {"stages":[{"kind":"ferry","id":"ferry-01"}, ...]}.
-/// Reading it checks every entry against the registered kinds, so a bad entry is reported by file and position.
+/// Reading it checks every entry against the registered kinds. A bad entry breaks only itself: it stays in the list,
+/// carrying its problem, so every other stage keeps its place and plays.
 /// </summary>
 public static class Campaign
 {
@@ -14,32 +15,39 @@ public static class Campaign
 
     public static string DefaultPath => ContentPaths.Combine("campaign.json");
 
-    /// <summary>Reads and checks the campaign; throws <see cref="StageFileException"/> naming the file and entry.</summary>
+    /// <summary>Reads the campaign; throws <see cref="StageFileException"/> only when the file itself is unusable.</summary>
     public static List<StageRef> Load(string path, StageRegistry registry)
     {
         if (!File.Exists(path)) throw new StageFileException(path, "the campaign file is missing");
         FileShape? shape;
         try
         {
-            shape = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(path));
+            shape = StageJson.Parse<FileShape>(File.ReadAllText(path), path, new JsonSerializerOptions());
         }
-        catch (JsonException e)
+        catch (IOException e)
         {
-            throw new StageFileException(path, $"the campaign is not valid JSON ({e.Message})", e);
+            throw new StageFileException(path, "the campaign file cannot be read", e);
         }
-        if (shape?.stages is null) throw new StageFileException(path, "the campaign has no \"stages\" list");
+        catch (StageFileException e)
+        {
+            throw new StageFileException(path, e.Problem.StartsWith("is ", StringComparison.Ordinal) ? "the campaign " + e.Problem : "the campaign file: " + e.Problem, e);
+        }
+        if (shape.stages is null) throw new StageFileException(path, "the campaign has no \"stages\" list");
         var list = new List<StageRef>();
         for (int i = 0; i < shape.stages.Count; i++)
         {
             var e = shape.stages[i];
             string where = $"entry {i + 1}";
+            string kindName = e?.kind ?? "";
+            string id = e?.id ?? "";
+            string? problem = null;
             if (e is null || string.IsNullOrWhiteSpace(e.kind) || string.IsNullOrWhiteSpace(e.id))
-                throw new StageFileException(path, $"{where} needs a \"kind\" and an \"id\"");
-            if (!registry.TryGet(e.kind, out var kind))
-                throw new StageFileException(path, $"{where} names the unknown stage kind '{e.kind}' (known: {string.Join(", ", registry.Names)})");
-            if (!kind.Exists(e.id))
-                throw new StageFileException(path, $"{where} names the {e.kind} stage '{e.id}', which does not exist");
-            list.Add(new StageRef(e.kind, e.id));
+                problem = $"{where} needs a \"kind\" and an \"id\"";
+            else if (!registry.TryGet(e.kind, out var kind))
+                problem = $"{where} names the unknown stage kind '{e.kind}' (known: {string.Join(", ", registry.Names)})";
+            else if (!kind.Exists(e.id))
+                problem = $"{where} names the {e.kind} stage '{e.id}', which does not exist";
+            list.Add(new StageRef(kindName, id, problem is null ? null : $"{path}: {problem}"));
         }
         return list;
     }

@@ -4,7 +4,8 @@ namespace Medley.Game.Shell;
 
 /// <summary>
 /// Creates the current stage when the shell scene starts: a copy of its template, or, for an entry marked
-/// <see cref="Tangle_detect"/>, the pre-placed entry switched on 0.1 s later.
+/// <see cref="Tangle_detect"/>, the pre-placed entry switched on 0.1 s later. A stage that fails, whether while it
+/// is built or later while it plays, is taken away and explained on the problem panel; the rest of the game goes on.
 /// </summary>
 public sealed class ControleAllGames : Component
 {
@@ -17,8 +18,14 @@ public sealed class ControleAllGames : Component
     /// <summary>Why no stage could be created (empty campaign, bad file), or null.</summary>
     public string? Problem { get; private set; }
 
+    private Action<ComponentFault>? onFault;
+
     protected override void Start()
     {
+        // From here on an exception in any component is this stage's failure, not the end of the game.
+        onFault = StageFaulted;
+        GameObject.Runtime.Faults.Faulted += onFault;
+
         var manager = Game_Manager_General.Live;
         if (levels.Length == 0)
         {
@@ -36,7 +43,11 @@ public sealed class ControleAllGames : Component
         }
         lvlnumber = i;
         var entry = levels[i];
-        if (entry.Placed is { } placed && placed.GetComponent<Tangle_detect>() is not null)
+        if (entry.Stage.Problem is { } problem)
+        {
+            Report(problem);
+        }
+        else if (entry.Placed is { } placed && placed.GetComponent<Tangle_detect>() is not null)
         {
             StartRoutine(wait_());
         }
@@ -46,31 +57,37 @@ public sealed class ControleAllGames : Component
             {
                 CurrentStage = GameObject.Instantiate(template);
             }
-            catch (StageFileException e)
+            catch (Exception e)
             {
-                Report(e.Message);
+                Report(BuildProblem(entry, e));
             }
         }
         GameObject.Runtime.Log.Info("level general :" + (i + 1));
     }
 
+    protected override void OnDestroy()
+    {
+        if (onFault is not null) GameObject.Runtime.Faults.Faulted -= onFault;
+    }
+
     private IEnumerator wait_()
     {
         yield return Wait.Seconds(0.1f);
-        var placed = levels[lvlnumber].Placed!;
+        var entry = levels[lvlnumber];
+        var placed = entry.Placed!;
         try
         {
             placed.SetActive(true);
             CurrentStage = placed;
         }
-        catch (StageFileException e)
+        catch (Exception e)
         {
             placed.SetActive(false);
-            Report(e.Message);
+            Report(BuildProblem(entry, e));
         }
     }
 
-    /// <summary>Records a problem and shows it; the shell's next control still works.</summary>
+    /// <summary>Records a problem and shows it; the shell's skip and retry controls still work.</summary>
     public void Report(string problem)
     {
         Problem = problem;
@@ -80,4 +97,28 @@ public sealed class ControleAllGames : Component
 
     /// <summary>Set by the scene builder when the campaign itself could not be read.</summary>
     internal void SetCampaignProblem(string problem) => Problem = problem;
+
+    private string BuildProblem(StageEntry entry, Exception e)
+    {
+        if (e is StageFileException) return e.Message;
+        // Not the author's fault but ours: the player gets a plain sentence, the log gets the whole exception.
+        GameObject.Runtime.Log.Error($"Building {entry} failed: {e}");
+        return $"Stage {lvlnumber + 1} ({entry.Stage.Kind} {entry.Stage.Id}) could not be set up because of an error in the game. "
+            + "SKIP goes on to the next stage. The details are in the log.";
+    }
+
+    private void StageFaulted(ComponentFault fault)
+    {
+        // The engine has logged the exception; the stage is stopped and taken away so it cannot fail again.
+        if (CurrentStage is { IsAlive: true } stage)
+        {
+            if (levels[lvlnumber].Placed == stage) stage.SetActive(false);
+            else GameObject.Destroy(stage);
+        }
+        CurrentStage = null;
+        if (Problem is not null) return;
+        var entry = levels.Length > 0 ? levels[lvlnumber] : null;
+        string which = entry is null ? "The stage" : $"Stage {lvlnumber + 1} ({entry.Stage.Kind} {entry.Stage.Id})";
+        Report($"{which} stopped because of an error in the game and was closed. SKIP goes on to the next stage; RETRY plays it again. The details are in the log.");
+    }
 }

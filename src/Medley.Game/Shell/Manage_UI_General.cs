@@ -24,6 +24,11 @@ public sealed class Manage_UI_General : Component
     public GameObject problem_panel = null!;
     public UIText problem_text = null!;
 
+    /// <summary>Shown when the player skips past the last stage: every stage has been played. Few loads ever show
+    /// it, so it is built the first time it is needed rather than with every stage.</summary>
+    public GameObject? end_panel;
+    public Func<GameObject>? end_panel_builder;
+
     /// <summary>Number of win reports received this load (a second report is a stage's own fault, but it is shown).</summary>
     public int Reports { get; private set; }
 
@@ -80,12 +85,39 @@ public sealed class Manage_UI_General : Component
 
     public void BTN_Return() => GameObject.FindObjectOfType<IUndoable>()?.Undo();
 
-    /// <summary>Shows that the stage could not be created, with the reason; next and retry stay usable.</summary>
+    /// <summary>Shows that the stage could not be created, with the reason; skip and retry stay usable.</summary>
     public void ShowProblem(string problem)
     {
         problem_text.Text = problem;
         problem_panel.SetActive(true);
     }
+
+    /// <summary>Skip on the problem panel: the next stage, or past the last one the end of the campaign.</summary>
+    public void BTN_Skip()
+    {
+        var manager = Game_Manager_General.Live;
+        // With no campaign at all there is nothing to skip to; the panel keeps saying why.
+        if (manager is null || manager.levels.Length == 0) return;
+        if (manager.getlevel() + 1 >= manager.levels.Length)
+        {
+            GameObject.Runtime.RatingPrompt.CountCustomEvent();
+            end_panel ??= end_panel_builder?.Invoke();
+            end_panel?.SetActive(true);
+            return;
+        }
+        BTN_Next();
+    }
+
+    /// <summary>Play again from the end panel: back to the first stage.</summary>
+    public void BTN_PlayAgain()
+    {
+        if (Game_Manager_General.Live is not { } manager) return;
+        manager.setLevel(0);
+        GameObject.Runtime.Scenes.ReloadCurrent();
+    }
+
+    /// <summary>Close on the end panel: stay where the player is.</summary>
+    public void BTN_CloseEnd() => end_panel?.SetActive(false);
 }
 
 /// <summary>Spins its own rectangle about its forward axis at <see cref="speed"/> degrees per second.</summary>

@@ -70,7 +70,9 @@ public static class ShellScene
 
     private static StageEntry Entry(StageRef stage, StageRegistry registry)
     {
-        var kind = registry.TryGet(stage.Kind, out var k) ? k : throw new InvalidOperationException($"Unknown stage kind {stage.Kind}");
+        if (stage.Problem is not null) return new StageEntry(stage);
+        if (!registry.TryGet(stage.Kind, out var kind))
+            return new StageEntry(stage with { Problem = $"The campaign names the unknown stage kind '{stage.Kind}' (known: {string.Join(", ", registry.Names)})." });
         if (kind.PlacedInScene)
         {
             var placed = new GameObject("Stage " + stage.Id);
@@ -129,6 +131,7 @@ public static class ShellScene
 
         ui.win_panel = BuildWinPanel(root, ui);
         (ui.problem_panel, ui.problem_text) = BuildProblemPanel(root, ui);
+        ui.end_panel_builder = () => BuildEndPanel(root, ui);
     }
 
     private static GameObject BuildWinPanel(Transform root, Manage_UI_General ui)
@@ -159,10 +162,25 @@ public static class ShellScene
         UiKit.Text("Title", card.Transform, new(0.5f, 1f), new(420, 50), new(0, -50), "STAGE COULD NOT BE LOADED", 26, Theme.AccentDark);
         var text = UiKit.Text("Problem", card.Transform, new(0.5f, 0.5f), new(410, 170), new(0, 30), "", 18, Theme.Ink, bold: false);
         text.ShrinkToFit = false;
-        UiKit.Button("BTN_Skip", card.Transform, new(0.5f, 0f), new(190, 70), new(-100, 50), "SKIP", ui.BTN_Next, Theme.Good, fontSize: 28);
+        UiKit.Button("BTN_Skip", card.Transform, new(0.5f, 0f), new(190, 70), new(-100, 50), "SKIP", ui.BTN_Skip, Theme.Good, fontSize: 28);
         UiKit.Button("BTN_Retry_Problem", card.Transform, new(0.5f, 0f), new(190, 70), new(100, 50), "RETRY", ui.BTN_Retry, Theme.Sky, fontSize: 28);
         panel.SetActive(false);
         return (panel, text);
+    }
+
+    private static GameObject BuildEndPanel(Transform root, Manage_UI_General ui)
+    {
+        var panel = UiKit.Fill("EndPanel", root).GameObject;
+        panel.AddComponent<UIImage>().Color = Theme.Dim;
+        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(460, 440), Vector2.Zero, Theme.Paper, radius: 32);
+        card.Shadow = true;
+        UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(120, 120), new(0, 30), Theme.Gold, sprite: "star").RaycastTarget = false;
+        UiKit.Text("Title", card.Transform, new(0.5f, 1f), new(420, 56), new(0, -110), "CAMPAIGN COMPLETE", 34, Theme.Good);
+        UiKit.Text("Message", card.Transform, new(0.5f, 1f), new(400, 40), new(0, -165), "You have played every stage.", 22, Theme.Ink, bold: false);
+        UiKit.Button("BTN_PlayAgain", card.Transform, new(0.5f, 0f), new(300, 78), new(0, 130), "PLAY AGAIN", ui.BTN_PlayAgain, Theme.Good, icon: "retry", fontSize: 30);
+        UiKit.Button("BTN_CloseEnd", card.Transform, new(0.5f, 0f), new(300, 64), new(0, 40), "CLOSE", ui.BTN_CloseEnd, Theme.Sky, fontSize: 26);
+        panel.SetActive(false);
+        return panel;
     }
 }
 

@@ -1,7 +1,10 @@
 namespace Medley.Game.Shell;
 
-/// <summary>One entry of the campaign as the player meets it: which puzzle kind and which authored stage.</summary>
-public sealed record StageRef(string Kind, string Id);
+/// <summary>
+/// One entry of the campaign as the player meets it: which puzzle kind and which authored stage. An entry that cannot
+/// be played (unknown kind, missing stage) carries its <see cref="Problem"/>; it is shown when the player reaches it.
+/// </summary>
+public sealed record StageRef(string Kind, string Id, string? Problem = null);
 
 /// <summary>
 /// An entry of the level list: a template copied into the scene when its stage starts, or (for kinds that are switched
@@ -20,6 +23,9 @@ public sealed class StageEntry
         Stage = stage;
         Placed = placed;
     }
+
+    /// <summary>An entry that cannot be created; reaching it shows <see cref="StageRef.Problem"/>.</summary>
+    public StageEntry(StageRef stage) => Stage = stage;
 
     public StageRef Stage { get; }
     public Template? Template { get; }

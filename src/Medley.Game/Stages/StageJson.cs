@@ -1,22 +1,49 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Medley.Game.Stages;
 
-/// <summary>Reads one JSON record from a stage file; every failure names the file and what went wrong.</summary>
-public static class StageJson
+/// <summary>
+/// Reads one JSON record from a content file. Every failure names the file and says what is wrong in the words of
+/// the file's author (a field, a line, what it must be), never in the serializer's own terms.
+/// </summary>
+public static partial class StageJson
 {
+    /// <summary>Largest content file read: authored stages are a few kilobytes; this only stops a runaway file.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
     /// <exception cref="StageFileException">The file cannot be read, is not valid JSON of <typeparamref name="T"/>, or is null.</exception>
-    public static T Read<T>(string path, JsonSerializerOptions options) where T : class
+    public static T Read<T>(string path, JsonSerializerOptions options) where T : class =>
+        Parse<T>(ReadText(path), path, options);
+
+    /// <summary>The whole text of a content file, refusing one that is missing, unreadable or far too large.</summary>
+    /// <exception cref="StageFileException">The file cannot be used.</exception>
+    public static string ReadText(string path)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            // One open, as a plain read would do: the size comes from the open file, not from a second look-up.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            if (stream.Length > MaxFileBytes)
+                throw new StageFileException(path, $"the file is {stream.Length} bytes; a stage file holds at most {MaxFileBytes} bytes");
+            using var reader = new StreamReader(stream, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new StageFileException(path, "cannot be read: the file does not exist", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new StageFileException(path, $"cannot be read: {ex.Message}", ex);
         }
+    }
+
+    /// <summary>Reads a record from JSON text; <paramref name="path"/> names it in messages.</summary>
+    /// <exception cref="StageFileException">The text is not valid JSON of <typeparamref name="T"/>, or is null.</exception>
+    public static T Parse<T>(string text, string path, JsonSerializerOptions options) where T : class
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new StageFileException(path, "is not valid JSON: the file is empty");
         T? record;
         try
         {
@@ -24,8 +51,132 @@ public static class StageJson
         }
         catch (JsonException ex)
         {
-            throw new StageFileException(path, $"malformed JSON: {ex.Message}", ex);
+            throw new StageFileException(path, Describe(ex, typeof(T), options), ex);
         }
-        return record ?? throw new StageFileException(path, "malformed JSON: expected an object");
+        catch (NotSupportedException ex)
+        {
+            throw new StageFileException(path, "holds a value of a kind this file cannot have", ex);
+        }
+        return record ?? throw new StageFileException(path, "must hold one JSON object, not null");
     }
+
+    /// <summary>The author's view of a serializer error: which field, what it must be, on which line.</summary>
+    public static string Describe(JsonException ex, Type? record = null, JsonSerializerOptions? options = null)
+    {
+        string line = ex.LineNumber is { } n ? $" (line {n + 1})" : "";
+        string field = FieldOf(ex.Path);
+        string message = ex.Message;
+
+        if (UnknownMember().Match(message) is { Success: true } unknown)
+        {
+            string name = unknown.Groups[1].Value;
+            return $"\"{(field.EndsWith(name, StringComparison.Ordinal) ? field : name)}\" is not a known field{line}";
+        }
+        if (MissingMembers().Match(message) is { Success: true } missing)
+            return $"missing {string.Join(", ", missing.Groups[1].Value.Split(", ").Select(m => $"\"{m.Trim('\'')}\""))}";
+        if (ConvertedTo().Match(message) is { Success: true } converted)
+        {
+            // The message names the record being built, not always the member; the member's own type says more.
+            var member = record is null ? null : MemberType(record, ex.Path, options);
+            string what = member is not null ? Expected(member) : Expected(converted.Groups[1].Value);
+            return field.Length == 0 ? $"the file must hold {what}{line}" : $"\"{field}\" must be {what}{line}";
+        }
+        // Anything else is the reader's complaint about the text itself; keep its words but not its position suffix.
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        string said = (cut < 0 ? message : message[..cut]).TrimEnd('.', ' ');
+        if (said.Contains("System.", StringComparison.Ordinal) || said.Contains("Exception", StringComparison.Ordinal))
+            said = "the text is not JSON";
+        return $"is not valid JSON{line}: {said}";
+    }
+
+    private static string FieldOf(string? path)
+    {
+        if (path is null or "$") return "";
+        return path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
+    }
+
+    /// <summary>The declared type at a serializer path such as $.ropes[2].length, or null when it cannot be followed.</summary>
+    private static Type? MemberType(Type root, string? path, JsonSerializerOptions? options)
+    {
+        if (path is null) return null;
+        Type? type = root;
+        foreach (Match step in PathStep().Matches(path))
+        {
+            if (type is null) return null;
+            type = Nullable.GetUnderlyingType(type) ?? type;
+            if (step.Groups[3].Success)
+            {
+                type = ElementType(type);
+                continue;
+            }
+            string name = step.Groups[1].Success ? step.Groups[1].Value : step.Groups[2].Value;
+            if (DictionaryValue(type) is { } value)
+            {
+                type = value;
+                continue;
+            }
+            type = type.GetProperties().FirstOrDefault(p => JsonName(p, options) == name)?.PropertyType;
+        }
+        return type;
+    }
+
+    private static string JsonName(System.Reflection.PropertyInfo property, JsonSerializerOptions? options)
+    {
+        var attribute = property.GetCustomAttributes(typeof(System.Text.Json.Serialization.JsonPropertyNameAttribute), true)
+            .OfType<System.Text.Json.Serialization.JsonPropertyNameAttribute>().FirstOrDefault();
+        return attribute?.Name ?? options?.PropertyNamingPolicy?.ConvertName(property.Name) ?? property.Name;
+    }
+
+    private static Type? ElementType(Type type) =>
+        type.IsArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericArguments() is [var element] ? element
+        : null;
+
+    private static Type? DictionaryValue(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? type.GetGenericArguments()[1] : null;
+
+    private static string Expected(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)) return "a whole number";
+        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
+        if (type == typeof(string)) return "a text in quotes";
+        if (type == typeof(bool)) return "true or false";
+        if (DictionaryValue(type) is not null) return "an object of names and values";
+        if (type.IsArray || ElementType(type) is not null) return "a list";
+        return "an object";
+    }
+
+    /// <summary>Plain words for the type the serializer named.</summary>
+    private static string Expected(string typeName)
+    {
+        string t = typeName;
+        if (NullableOf().Match(t) is { Success: true } inner) t = inner.Groups[1].Value;
+        if (t.EndsWith("[]", StringComparison.Ordinal) || t.Contains("List`", StringComparison.Ordinal)) return "a list";
+        if (t.Contains("Dictionary`", StringComparison.Ordinal)) return "an object of names and values";
+        return t switch
+        {
+            "System.Int32" or "System.Int64" or "System.Int16" or "System.Byte" => "a whole number",
+            "System.Single" or "System.Double" or "System.Decimal" => "a number",
+            "System.String" => "a text in quotes",
+            "System.Boolean" => "true or false",
+            _ => "an object",
+        };
+    }
+
+    [GeneratedRegex(@"\.([A-Za-z_][\w]*)|\['([^']*)'\]|\[(\d+)\]")]
+    private static partial Regex PathStep();
+
+    [GeneratedRegex(@"converted to ([^\s]+?)\.? Path:")]
+    private static partial Regex ConvertedTo();
+
+    [GeneratedRegex(@"The JSON property '([^']*)' could not be mapped")]
+    private static partial Regex UnknownMember();
+
+    [GeneratedRegex(@"missing required properties including: (.*?)\.?( Path:|$)")]
+    private static partial Regex MissingMembers();
+
+    [GeneratedRegex(@"^System\.Nullable`1\[\[?([^\],]+)")]
+    private static partial Regex NullableOf();
 }

@@ -234,6 +234,8 @@ public sealed class LevelEditor
             }
 
             var level = new LevelData { numStack = n, bubbleTypes = drawn };
+            // A deal that happens to come out sorted has nothing to play, and the reader refuses it: deal again.
+            if (LevelFiles.Problem(level) is not null) continue;
             if (AllowUnsolvable || solver.Solve(TubeBoard.FromLevel(level)).Outcome == SolveOutcome.Solved)
                 return level;
         }

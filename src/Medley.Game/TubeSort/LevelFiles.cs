@@ -28,20 +28,7 @@ public static class LevelFiles
     /// <exception cref="StageFileException">The file is missing, unreadable, not JSON, or not a playable level.</exception>
     public static LevelData Read(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new StageFileException(path, "the level file does not exist", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StageFileException(path, $"the level file cannot be read: {e.Message}", e);
-        }
-
+        string text = StageJson.ReadText(path);
         LevelData level = Parse(text, path);
         if (Problem(level) is { } problem)
             throw new StageFileException(path, problem);
@@ -102,6 +89,13 @@ public static class LevelFiles
                 return $"bubble type {type} is used {uses[type]} times; every type must be used exactly {TubeRules.Capacity} times";
         }
 
+        // The last two tubes start empty and the others full, so the level is sorted when every full tube is one colour.
+        bool sorted = true;
+        for (int i = 0; i < level.bubbleTypes.Count && sorted; i++)
+            sorted = level.bubbleTypes[i] == level.bubbleTypes[i - i % TubeRules.Capacity];
+        if (sorted)
+            return "the level is already sorted (every tube is empty or holds four bubbles of one colour), so it could never be won";
+
         return null;
     }
 
@@ -114,7 +108,7 @@ public static class LevelFiles
         }
         catch (JsonException e)
         {
-            throw new StageFileException(path, $"not valid JSON: {e.Message}", e);
+            throw new StageFileException(path, StageJson.Describe(e), e);
         }
 
         using (document)

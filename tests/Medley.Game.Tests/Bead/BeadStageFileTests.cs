@@ -53,10 +53,10 @@ public sealed class BeadStageFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"id":"bead-x","colors":["Red","Blue"],"ballsCount":3""", "malformed JSON")]
-    [InlineData("""{"id":"bead-x","colors":["Red","Blue"],"ballsCount":"3"}""", "malformed JSON")]
-    [InlineData("""{"id":"bead-x","colours":["Red","Blue"],"ballsCount":3}""", "malformed JSON")]
-    [InlineData("null", "malformed JSON")]
+    [InlineData("""{"id":"bead-x","colors":["Red","Blue"],"ballsCount":3""", "is not valid JSON (line 1)")]
+    [InlineData("""{"id":"bead-x","colors":["Red","Blue"],"ballsCount":"3"}""", "\"ballsCount\" must be a whole number (line 1)")]
+    [InlineData("""{"id":"bead-x","colours":["Red","Blue"],"ballsCount":3}""", "\"colours\" is not a known field")]
+    [InlineData("null", "must hold one JSON object, not null")]
     [InlineData("""{"colors":["Red","Blue"],"ballsCount":3}""", "missing \"id\"")]
     [InlineData("""{"id":"bead-y","colors":["Red","Blue"],"ballsCount":3}""", "\"id\" is \"bead-y\" but the file is named bead-x")]
     [InlineData("""{"id":"bead-x","ballsCount":3}""", "missing \"colors\"")]

@@ -35,10 +35,10 @@ public sealed class HoopStageFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"id":"h","par":3,"colors":["red","blue"],"cups":[["red","blue"]""", "malformed JSON")]
-    [InlineData("""{"id":"h","par":"three","colors":["red"],"cups":[]}""", "malformed JSON")]
-    [InlineData("""{"id":"h","par":3,"colours":["red"],"cups":[]}""", "malformed JSON")]
-    [InlineData("null", "malformed JSON")]
+    [InlineData("""{"id":"h","par":3,"colors":["red","blue"],"cups":[["red","blue"]""", "is not valid JSON (line 1)")]
+    [InlineData("""{"id":"h","par":"three","colors":["red"],"cups":[]}""", "\"par\" must be a whole number (line 1)")]
+    [InlineData("""{"id":"h","par":3,"colours":["red"],"cups":[]}""", "\"colours\" is not a known field")]
+    [InlineData("null", "must hold one JSON object, not null")]
     [InlineData("""{"par":3,"colors":["red"],"cups":[["red","red","red","red"]]}""", "missing \"id\"")]
     [InlineData("""{"id":"h","colors":["red"],"cups":[["red","red","red","red"]]}""", "missing \"par\"")]
     [InlineData("""{"id":"h","par":3,"colors":["red","mauve"],"cups":[]}""", "unknown colour \"mauve\" in \"colors\"")]

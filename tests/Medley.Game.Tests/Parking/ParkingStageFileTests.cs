@@ -48,10 +48,10 @@ public sealed class ParkingStageFileTests : IDisposable
 
     public static TheoryData<string, string, string[]> BadFiles => new()
     {
-        { "malformed JSON", """{"id":"t","par":2,""", ["not a parking stage"] },
-        { "missing cars", """{"id":"t","par":2,"width":4,"height":5}""", ["not a parking stage", "cars"] },
-        { "unknown field", Stage(extra: "\"colour\":3,"), ["not a parking stage", "colour"] },
-        { "null file", "null", ["holds null"] },
+        { "malformed JSON", """{"id":"t","par":2,""", ["is not valid JSON (line 1)"] },
+        { "missing cars", """{"id":"t","par":2,"width":4,"height":5}""", ["missing \"cars\""] },
+        { "unknown field", Stage(extra: "\"colour\":3,"), ["\"colour\" is not a known field"] },
+        { "null file", "null", ["not null"] },
         { "id not the file name", Stage().Replace("\"t\"", "\"park-99\""), ["id \"park-99\" must match the file name \"t\""] },
         { "no cars", Stage(cars: "[]"), ["at least one car"] },
         { "null car", Stage(cars: "[null]"), ["cars[0] is null"] },

@@ -65,8 +65,8 @@ public class RopeStageFileTests
     [InlineData("""{"id":"x","sockets":[0,1],"pins":[{"id":"a","socket":0,"color":"red"}],"ropes":[],"target":{"a":1}}""",
         "missing \"ropes\"")]
     [InlineData("""{"id":"x","sockets":[0,1],"pins":[{"id":"a","socket":0,"color":"red"}],"ropes":[{"from":"a","anchor":[0,-3],"color":"red","length":5}],"target":{"a":1},"extra":1}""",
-        "malformed JSON")]
-    [InlineData("""{"id":"x","sockets":[0,1],""", "malformed JSON")]
+        "\"extra\" is not a known field")]
+    [InlineData("""{"id":"x","sockets":[0,1],""", "is not valid JSON (line 1)")]
     public void Parse_RefusesAnUnplayableStage_NamingTheFileAndTheProblem(string json, string problem)
     {
         var e = Assert.Throws<StageFileException>(() => RopeStageFile.Parse(json, "stages/rope/bad.json"));

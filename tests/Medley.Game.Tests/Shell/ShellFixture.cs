@@ -5,7 +5,10 @@ using Medley.Game.Stages;
 
 namespace Medley.Game.Tests.Shell;
 
-/// <summary>A puzzle kind for shell tests: each stage is one object named after its id; ids starting "bad" fail to load.</summary>
+/// <summary>
+/// A puzzle kind for shell tests: each stage is one object named after its id. Ids starting "bad" fail to load,
+/// "crash" fail with an error of the game itself, and "boom" build a stage whose component throws in its third Update.
+/// </summary>
 internal sealed class ProbeKind(string name = "probe", bool placed = false) : IStageKind
 {
     public string Name { get; } = name;
@@ -18,7 +21,20 @@ internal sealed class ProbeKind(string name = "probe", bool placed = false) : IS
     {
         Builds++;
         if (id.StartsWith("bad", StringComparison.Ordinal)) throw new StageFileException($"stages/{id}.json", "the stage is broken");
-        new GameObject("probe-" + id, root.Transform);
+        if (id.StartsWith("crash", StringComparison.Ordinal)) throw new InvalidOperationException("Sequence contains no elements");
+        var obj = new GameObject("probe-" + id, root.Transform);
+        if (id.StartsWith("boom", StringComparison.Ordinal)) obj.AddComponent<Throwing>();
+    }
+}
+
+/// <summary>A stage component with a fault that shows only during play.</summary>
+internal sealed class Throwing : Component
+{
+    public int Updates { get; private set; }
+
+    protected override void Update()
+    {
+        if (++Updates == 3) throw new IndexOutOfRangeException("Index was outside the bounds of the array.");
     }
 }
 

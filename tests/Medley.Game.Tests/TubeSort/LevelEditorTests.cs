@@ -126,6 +126,25 @@ public class LevelEditorTests
         Assert.Contains(SolveOutcome.Unsolvable, Outcomes(allowUnsolvable: true));
     }
 
+    /// <summary>Draws index 0 for the first deal, which leaves the colour-ordered pool as it is: a sorted level.</summary>
+    private sealed class SortedFirst(int draws) : Random(3)
+    {
+        private int left = draws;
+
+        public override int Next(int maxValue) => left-- > 0 ? 0 : base.Next(maxValue);
+    }
+
+    [Fact]
+    public void ADealThatComesOutSorted_IsDealtAgain()
+    {
+        // One draw picks the tube count, twelve make the first five-tube deal.
+        var result = new LevelEditor(new SortedFirst(1 + 12), allowUnsolvable: true).Generate("Beginner", "1", "5");
+
+        var level = Assert.Single(result.Levels).Data;
+        Assert.Null(LevelFiles.Problem(level));
+        Assert.NotEqual([0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2], level.bubbleTypes);
+    }
+
     [Fact]
     public void NoDealTheSolverAccepts_IsReportedPerLevel_AndTheOtherLevelsStillCome()
     {

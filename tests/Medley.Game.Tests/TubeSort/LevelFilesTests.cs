@@ -28,9 +28,9 @@ public class LevelFilesTests
         using var folder = new TempFolder();
         string path = folder.File("level_3.json", "an older, longer content that must not survive in part");
 
-        LevelFiles.Write(path, new LevelData { numStack = 3, bubbleTypes = [0, 0, 0, 0] });
+        LevelFiles.Write(path, new LevelData { numStack = 4, bubbleTypes = [0, 1, 0, 1, 1, 0, 1, 0] });
 
-        Assert.Equal("""{"numStack":3,"bubbleTypes":[0,0,0,0]}""", File.ReadAllText(path));
+        Assert.Equal("""{"numStack":4,"bubbleTypes":[0,1,0,1,1,0,1,0]}""", File.ReadAllText(path));
         Assert.Single(Directory.GetFiles(folder.Path));
     }
 
@@ -59,12 +59,12 @@ public class LevelFilesTests
     public void Read_AcceptsWhiteSpaceAndMembersInAnyOrder()
     {
         using var folder = new TempFolder();
-        string path = folder.File("level_1.json", "{ \"bubbleTypes\": [0, 0, 0, 0],\n  \"numStack\": 3 }\n");
+        string path = folder.File("level_1.json", "{ \"bubbleTypes\": [0, 1, 0, 1, 1, 0, 1, 0],\n  \"numStack\": 4 }\n");
 
         LevelData level = LevelFiles.Read(path);
 
-        Assert.Equal(3, level.numStack);
-        Assert.Equal([0, 0, 0, 0], level.bubbleTypes);
+        Assert.Equal(4, level.numStack);
+        Assert.Equal([0, 1, 0, 1, 1, 0, 1, 0], level.bubbleTypes);
     }
 
     [Theory]
@@ -84,6 +84,9 @@ public class LevelFilesTests
     [InlineData("""{"numStack":4,"bubbleTypes":[0,0,0,0,1,1,1,2]}""", "bubble type 2 at position 7 is outside 0 to 1")]
     [InlineData("""{"numStack":4,"bubbleTypes":[0,0,0,0,1,1,1,-1]}""", "bubble type -1 at position 7 is outside 0 to 1")]
     [InlineData("""{"numStack":4,"bubbleTypes":[0,0,0,0,0,1,1,1]}""", "bubble type 0 is used 5 times")]
+    [InlineData("""{"numStack":4,"bubbleTypes":[1,1,1,1,0,0,0,0]}""", "already sorted")]
+    [InlineData("""{"numStack":3,"bubbleTypes":[0,0,0,0]}""", "already sorted")]
+    [InlineData("""{"numStack":6,"bubbleTypes":[0,0,0,0,1,1,1,1,3,3,3,3,2,2,2,2]}""", "already sorted")]
     public void Read_BadFile_NamesTheFileAndTheProblem(string content, string problem)
     {
         using var folder = new TempFolder();

@@ -43,10 +43,10 @@ public class LinksTests
 
     [Theory]
     [InlineData(null, "cannot be read")]
-    [InlineData("{\"store\":\"https://store.test/\",", "malformed JSON")]
+    [InlineData("{\"store\":\"https://store.test/\",", "is not valid JSON")]
     [InlineData("{\"store\":\"https://store.test/\",\"shop\":\"https://shop.test/\"}", "shop")]
-    [InlineData("{\"store\":7}", "malformed JSON")]
-    [InlineData("[]", "malformed JSON")]
+    [InlineData("{\"store\":7}", "\"store\" must be")]
+    [InlineData("[]", "the file must hold")]
     public void FileThatCannotBeRead_LeavesEveryLinkEmpty_AndNamesTheFile(string? content, string problem)
     {
         using var folder = new TempFolder();

@@ -41,7 +41,7 @@ public class LevelFilesTests
         string path = Path.Combine(folder.Path, "level_1.json");
         Directory.CreateDirectory(path);
 
-        Assert.ThrowsAny<IOException>(() => LevelFiles.Write(path, new LevelData { numStack = 3, bubbleTypes = [0, 0, 0, 0] }));
+        Assert.ThrowsAny<IOException>(() => LevelFiles.Write(path, new LevelData { numStack = 4, bubbleTypes = [0, 1, 0, 1, 1, 0, 1, 0] }));
         Assert.Equal([path], Directory.GetFileSystemEntries(folder.Path));
     }
 

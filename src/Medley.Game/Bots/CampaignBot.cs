@@ -66,7 +66,14 @@ public static class CampaignBot
             float start = host.SimulatedSeconds;
             CloseOverlays(host);
             int moves = create().Play(host);
-            if (!host.RunUntil(() => host.WinPanelShown, (int)(maxSecondsPerStage * 60)))
+            // A stage that fails while it plays is closed by the shell; waiting out the limit would only hide why.
+            host.RunUntil(() => host.WinPanelShown || creator.Problem is not null, (int)(maxSecondsPerStage * 60));
+            if (creator.Problem is { } failure)
+            {
+                error.WriteLine($"bot: stage {index + 1} ({stage.Kind} {stage.Id}) stopped: {failure}");
+                return false;
+            }
+            if (!host.WinPanelShown)
             {
                 error.WriteLine($"bot: stage {index + 1} ({stage.Kind} {stage.Id}) was not won in {maxSecondsPerStage} s");
                 return false;

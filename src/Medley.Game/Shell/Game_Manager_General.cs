@@ -27,6 +27,16 @@ public sealed class Game_Manager_General : Component
 
     private PrefsStore Prefs => GameObject.Runtime.Prefs;
 
+    private bool toldNotSaving;
+
+    /// <summary>True the first time it is asked in a run: the player hears once that progress is not being saved.</summary>
+    public bool TellNotSavingOnce()
+    {
+        if (toldNotSaving) return false;
+        toldNotSaving = true;
+        return true;
+    }
+
     protected override void Awake()
     {
         if (instant is { IsAlive: true } && instant != this)

@@ -32,9 +32,19 @@ public sealed class Manage_UI_General : Component
     /// <summary>Number of win reports received this load (a second report is a stage's own fault, but it is shown).</summary>
     public int Reports { get; private set; }
 
+    /// <summary>Shown once a run when the preference file could not be read or set aside, so nothing is saved.</summary>
+    public const string NotSavingNotice = "Progress is not saved this time: the preference file could not be used.";
+
+    /// <summary>Notice that progress is not being saved; shown for a few seconds at the first stage of the run.</summary>
+    public GameObject? save_notice;
+
     protected override void Start()
     {
         var runtime = GameObject.Runtime;
+        if (save_notice is not null && runtime.Prefs.IsReadOnly && Game_Manager_General.Live?.TellNotSavingOnce() == true)
+        {
+            StartRoutine(ShowSaveNotice(save_notice));
+        }
         runtime.RatingPrompt.ShowIfConditionsMet();
         int index = Game_Manager_General.Live?.getlevel() ?? 0;
         level_number.Text = "LEVEL " + (index + 1);
@@ -42,6 +52,13 @@ public sealed class Manage_UI_General : Component
         win_panel.SetActive(false);
         runtime.Ads.Initialize();
         runtime.Ads.ShowBanner(BannerPosition.Bottom, BannerSize.SmartBanner);
+    }
+
+    private static IEnumerator ShowSaveNotice(GameObject notice)
+    {
+        notice.SetActive(true);
+        yield return Wait.Seconds(6f);
+        notice.SetActive(false);
     }
 
     public void show_win_panel() => StartRoutine(win_panel_wait());

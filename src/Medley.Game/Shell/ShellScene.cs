@@ -129,6 +129,13 @@ public static class ShellScene
         ui.button_return = ret.GameObject;
         ret.GameObject.SetActive(false);
 
+        var notice = UiKit.Image("SaveNotice", ingame.Transform, new(0.5f, 0f), new(460, 56), new(0, 200), Theme.Paper, radius: 28);
+        notice.RaycastTarget = false;
+        UiKit.Text("Text", notice.Transform, new(0.5f, 0.5f), new(440, 48), Vector2.Zero, Manage_UI_General.NotSavingNotice, 20, Theme.AccentDark)
+            .RaycastTarget = false;
+        ui.save_notice = notice.GameObject;
+        notice.GameObject.SetActive(false);
+
         ui.win_panel = BuildWinPanel(root, ui);
         (ui.problem_panel, ui.problem_text) = BuildProblemPanel(root, ui);
         ui.end_panel_builder = () => BuildEndPanel(root, ui);

@@ -147,4 +147,31 @@ public sealed class ProgressTests : IDisposable
         again.Frames(2);
         Assert.Equal(0, again.StageIndex);
     }
+
+    [Fact]
+    public void APreferenceFileThatCannotBeUsed_IsToldOnceARun_AndNothingIsWritten()
+    {
+        // A link into a folder that does not exist can be neither read nor written through: the run plays unsaved.
+        File.CreateSymbolicLink(Prefs, Path.Combine(dir, "gone", "prefs.json"));
+        using var h = Shells.Host(3, Prefs);
+        h.Frames(2);
+        var notice = h.Interface!.save_notice!;
+        Assert.True(notice.ActiveSelf);
+        h.Seconds(6.5f);
+        Assert.False(notice.ActiveSelf);
+
+        h.Interface!.BTN_Retry();
+        h.Frames(2);
+        Assert.False(h.Interface!.save_notice!.ActiveSelf);
+        Assert.False(Directory.Exists(Path.Combine(dir, "gone")));
+        Assert.Equal(FileAttributes.ReparsePoint, File.GetAttributes(Prefs) & FileAttributes.ReparsePoint);
+    }
+
+    [Fact]
+    public void AUsablePreferenceFile_ShowsNoNotice()
+    {
+        using var h = Shells.Host(3, Prefs);
+        h.Frames(2);
+        Assert.False(h.Interface!.save_notice!.ActiveSelf);
+    }
 }

@@ -18,7 +18,7 @@ public sealed partial class PrefsStore
     {
         var path = FilePath!;
         writeTarget = path;
-        var entry = FileEntry.Of(path, followLinks: false);
+        var entry = FileProbe.Of(path, followLinks: false);
         string readFrom = path;
         switch (entry.Kind)
         {
@@ -32,7 +32,7 @@ public sealed partial class PrefsStore
                 MoveAside(path, $"it is {entry.Detail}, not a regular file");
                 return;
             case FileKind.Link:
-                var target = FileEntry.Of(path, followLinks: true);
+                var target = FileProbe.Of(path, followLinks: true);
                 var final = FinalTarget(path);
                 if (final is null || target.Kind is FileKind.Directory or FileKind.Special)
                 {
@@ -182,7 +182,7 @@ public sealed partial class PrefsStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var bad = $"{path}.bad-{stamp}";
-        for (int i = 1; FileEntry.Of(bad, followLinks: false).Kind != FileKind.Missing; i++) bad = $"{path}.bad-{stamp}-{i}";
+        for (int i = 1; FileProbe.Of(bad, followLinks: false).Kind != FileKind.Missing; i++) bad = $"{path}.bad-{stamp}-{i}";
         try
         {
             files.Move(path, bad);
@@ -206,8 +206,8 @@ public sealed partial class PrefsStore
     /// </summary>
     internal static void Rename(string from, string to)
     {
-        if (FileEntry.Of(to, followLinks: false).Kind != FileKind.Missing) throw new IOException($"{to} already exists");
-        if (FileEntry.Of(from, followLinks: false).Kind == FileKind.Directory) Directory.Move(from, to);
+        if (FileProbe.Of(to, followLinks: false).Kind != FileKind.Missing) throw new IOException($"{to} already exists");
+        if (FileProbe.Of(from, followLinks: false).Kind == FileKind.Directory) Directory.Move(from, to);
         else File.Move(from, to);
     }
 
@@ -254,87 +254,4 @@ public sealed partial class PrefsStore
             return true;
         }
     }
-
-    private enum FileKind { Missing, Regular, Directory, Link, Special, Unreadable }
-
-    /// <summary>What a path is, learnt without opening it: opening a named pipe blocks until someone writes to it.</summary>
-    private readonly record struct FileEntry(FileKind Kind, long Size, string Detail)
-    {
-        private static bool nativeMissing;
-
-        public static FileEntry Of(string path, bool followLinks)
-        {
-            if (OperatingSystem.IsLinux() && !nativeMissing)
-            {
-                try
-                {
-                    return Native(path, followLinks);
-                }
-                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-                {
-                    nativeMissing = true;
-                }
-            }
-            return Managed(path, followLinks);
-        }
-
-        private static FileEntry Native(string path, bool followLinks)
-        {
-            const int atFdCwd = -100, atSymlinkNoFollow = 0x100;
-            const uint typeAndSize = 0x1 | 0x200;
-            if (Statx(atFdCwd, path, followLinks ? 0 : atSymlinkNoFollow, typeAndSize, out var st) != 0)
-            {
-                int errno = Marshal.GetLastPInvokeError();
-                const int noEntry = 2, notDirectory = 20, loop = 40;
-                return errno switch
-                {
-                    noEntry or notDirectory => new(FileKind.Missing, 0, ""),
-                    loop => new(FileKind.Special, 0, "a symbolic link that loops"),
-                    _ => new(FileKind.Unreadable, 0, new Win32Exception(errno).Message),
-                };
-            }
-            return (st.Mode & 0xF000) switch
-            {
-                0x8000 => new(FileKind.Regular, (long)Math.Min(st.Size, long.MaxValue), "a file"),
-                0x4000 => new(FileKind.Directory, 0, "a folder"),
-                0xA000 => new(FileKind.Link, 0, "a symbolic link"),
-                0x1000 => new(FileKind.Special, 0, "a named pipe"),
-                0x2000 or 0x6000 => new(FileKind.Special, 0, "a device"),
-                0xC000 => new(FileKind.Special, 0, "a socket"),
-                _ => new(FileKind.Special, 0, "a special file"),
-            };
-        }
-
-        /// <summary>Where the native call is missing: tells folders and links apart, and takes the rest for files.</summary>
-        private static FileEntry Managed(string path, bool followLinks)
-        {
-            try
-            {
-                FileSystemInfo info = new FileInfo(path);
-                if (info.LinkTarget is not null)
-                {
-                    if (!followLinks) return new(FileKind.Link, 0, "a symbolic link");
-                    info = File.ResolveLinkTarget(path, returnFinalTarget: true) ?? info;
-                }
-                if (Directory.Exists(info.FullName)) return new(FileKind.Directory, 0, "a folder");
-                var file = new FileInfo(info.FullName);
-                return file.Exists ? new(FileKind.Regular, file.Length, "a file") : new(FileKind.Missing, 0, "");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return new(FileKind.Unreadable, 0, e.Message);
-            }
-        }
-    }
-
-    /// <summary>The leading fields of the kernel's <c>struct statx</c>, whose layout is the same on every architecture.</summary>
-    [StructLayout(LayoutKind.Explicit, Size = 256)]
-    private struct StatxBuffer
-    {
-        [FieldOffset(28)] public ushort Mode;
-        [FieldOffset(40)] public ulong Size;
-    }
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int dirFd, string path, int flags, uint mask, out StatxBuffer buffer);
 }

@@ -22,7 +22,7 @@ public static class Campaign
         FileShape? shape;
         try
         {
-            shape = StageJson.Parse<FileShape>(File.ReadAllText(path), path, new JsonSerializerOptions());
+            shape = StageJson.Parse<FileShape>(StageJson.ReadText(path), path, new JsonSerializerOptions());
         }
         catch (IOException e)
         {

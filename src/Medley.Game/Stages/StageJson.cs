@@ -20,13 +20,27 @@ public static partial class StageJson
     /// <exception cref="StageFileException">The file cannot be used.</exception>
     public static string ReadText(string path)
     {
+        // A named pipe would block the open and a device would never end: only plain files are opened.
+        var entry = FileProbe.Of(path, followLinks: true);
+        if (entry.Kind is FileKind.Directory or FileKind.Special)
+            throw new StageFileException(path, $"cannot be read: it is {entry.Detail}, not a file");
         try
         {
-            // One open, as a plain read would do: the size comes from the open file, not from a second look-up.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
             if (stream.Length > MaxFileBytes)
                 throw new StageFileException(path, $"the file is {stream.Length} bytes; a stage file holds at most {MaxFileBytes} bytes");
-            using var reader = new StreamReader(stream, detectEncodingFromByteOrderMarks: true);
+            // Read no further than the limit even if the file grows while it is read.
+            var data = new MemoryStream((int)stream.Length);
+            Span<byte> chunk = stackalloc byte[8192];
+            int got;
+            while ((got = stream.Read(chunk)) > 0)
+            {
+                if (data.Length + got > MaxFileBytes)
+                    throw new StageFileException(path, $"the file grew past {MaxFileBytes} bytes while it was read");
+                data.Write(chunk[..got]);
+            }
+            data.Position = 0;
+            using var reader = new StreamReader(data, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)

@@ -83,6 +83,9 @@ public sealed class HostileStageFileTests : IDisposable
         foreach (var kind in Kinds.Keys)
         {
             data.Add(kind, "(missing)", "does not exist");
+            data.Add(kind, "(named pipe)", "it is a named pipe, not a file");
+            data.Add(kind, "(link to a device)", "it is a device, not a file");
+            data.Add(kind, "(folder)", "it is a folder, not a file");
             data.Add(kind, "", "is not valid JSON");
             data.Add(kind, "{ \"id\": \"x\", ", "is not valid JSON (line 1)");
             data.Add(kind, "[1, 2]", "must hold");
@@ -93,12 +96,20 @@ public sealed class HostileStageFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void AFileThatIsMissingOrNotARecord_IsRefused_InPlainWords(string kind, string text, string expected)
+    public async Task AFileThatIsMissingOrNotARecord_IsRefused_InPlainWords(string kind, string text, string expected)
     {
         var (source, load) = Kinds[kind];
-        var path = text == "(missing)" ? Path.Combine(dir, "gone", Path.GetFileName(source)) : Write(source, text);
+        var path = text switch
+        {
+            "(missing)" => Path.Combine(dir, "gone", Path.GetFileName(source)),
+            "(named pipe)" => MakeFifo(Path.Combine(dir, Path.GetFileName(source))),
+            "(link to a device)" => File.CreateSymbolicLink(Path.Combine(dir, Path.GetFileName(source)), "/dev/zero").FullName,
+            "(folder)" => Directory.CreateDirectory(Path.Combine(dir, Path.GetFileName(source))).FullName,
+            _ => Write(source, text),
+        };
 
-        var e = Assert.Throws<StageFileException>(() => load(path));
+        // A reader that opened the pipe or read the device would hang or run out of memory here instead of refusing.
+        var e = await Task.Run(() => Assert.Throws<StageFileException>(() => load(path))).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(path, e.FilePath);
         Assert.Contains(expected, e.Problem);
@@ -120,6 +131,13 @@ public sealed class HostileStageFileTests : IDisposable
         var kind = Path.GetFileName(Path.GetDirectoryName(path))!;
         var load = Kinds.TryGetValue(kind, out var k) ? k.Load : Kinds["tubesort"].Load;
         Assert.NotNull(load(path));
+    }
+
+    private static string MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        mkfifo.WaitForExit();
+        return path;
     }
 
     private static void AssertReadable(string message)

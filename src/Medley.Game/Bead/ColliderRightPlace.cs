@@ -14,6 +14,9 @@ public sealed class ColliderRightPlace : Component, ITriggerEnterHandler, ITrigg
     public GameObject controlegm = null!;
     public ControleGame_bead controlegmScript = null!;
 
+    // Which bowl of the stage this zone counts for; -1 until the stage paints it.
+    private int bowl = -1;
+
     protected override void Start()
     {
         controlegm = GameObject.FindWithTag("controlegame")!;
@@ -24,18 +27,33 @@ public sealed class ColliderRightPlace : Component, ITriggerEnterHandler, ITrigg
 
     public void OnTriggerExit(Collider other) => other.GameObject.GetComponent<Balls_bead>()?.TriggerExit(GameObject);
 
+    /// <summary>Makes this the zone of bowl <paramref name="index"/>, counting beads of <paramref name="colour"/>.</summary>
+    internal void PaintAs(int index, string colour, UIText label)
+    {
+        bowl = index;
+        colliderColor = colour;
+        PercentageText = label;
+    }
+
     public void IncreasePercentage()
     {
         countBalls += 1;
-        PercentageText.Text = Percentage(countBalls, controlegmScript.ballsCount);
+        Report();
         StartRoutine(controlegmScript.winChecker());
     }
 
     public void DecreasePercentage()
     {
         countBalls -= 1;
-        PercentageText.Text = Percentage(countBalls, controlegmScript.ballsCount);
+        Report();
         controlegmScript.decreaseAmoutProgrress();
+    }
+
+    // The badge shows what the stage's tally makes of this bowl's count.
+    private void Report()
+    {
+        controlegmScript.ReportBowl(bowl, countBalls);
+        PercentageText.Text = controlegmScript.Tally.PercentageOf(bowl);
     }
 
     /// <summary>
@@ -50,12 +68,5 @@ public sealed class ColliderRightPlace : Component, ITriggerEnterHandler, ITrigg
         var outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
         float margin = radius - 0.01f;
         return margin > 0f && outside.LengthSquared() < margin * margin;
-    }
-
-    /// <summary>The label of a bowl: the whole part of count / ballsCount x 100 in single precision, then "%".</summary>
-    public static string Percentage(int count, int ballsCount)
-    {
-        float share = (float)count / ballsCount * 100f;
-        return (int)share + "%";
     }
 }

@@ -53,6 +53,7 @@ public sealed partial class ControleGame_bead : Component
         filloutColorsOfImages();
         setColorsToAllObjects();
         ballsSum = ballsCount * spawnerPositions.Length;
+        Tally = BeadTally.Empty(NameOfColors, ballsCount);
 
         detector = GameObject.FindWithTag("detector")!;
         detectorScript = detector.GetComponent<Detector>()!;
@@ -100,9 +101,7 @@ public sealed partial class ControleGame_bead : Component
                 mark.Color = material.TextureInk with { A = 0.92f };
             }
 
-            var zone = coliddersColor[i].GetComponent<ColliderRightPlace>()!;
-            zone.colliderColor = name;
-            zone.PercentageText = textPercentage[i];
+            coliddersColor[i].GetComponent<ColliderRightPlace>()!.PaintAs(i, name, textPercentage[i]);
 
             spawnerPositions[i].GetComponent<SpawnerType>()!.spawnerPlaceColor = name;
 

@@ -304,7 +304,7 @@ public class PullTests
         Assert.Equal(heldOverZone, heldBeyond);
         Assert.Equal(0, countOnTheWay);
         Assert.Equal(heldOverZone, zone.countBalls);
-        Assert.Equal(ColliderRightPlace.Percentage(heldOverZone, 3), zone.PercentageText.Text);
+        Assert.Equal(BeadTally.Percentage(heldOverZone, 3), zone.PercentageText.Text);
     }
 }
 

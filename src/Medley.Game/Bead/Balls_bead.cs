@@ -24,6 +24,7 @@ public sealed class Balls_bead : Component
     public bool IsMagnet;
     public bool IsReached;
     public Rigidbody rb = null!;
+    // The stage's detector, pipe and controller, handed over by the bead's template.
     public GameObject detector = null!;
     public Detector detectorScript = null!;
     public GameObject pipe = null!;
@@ -43,18 +44,12 @@ public sealed class Balls_bead : Component
         rb = GetComponent<Rigidbody>()!;
         sphere = GetComponent<SphereCollider>();
         radius = sphere?.Radius ?? 0f;
-        detector = GameObject.FindWithTag("detector")!;
-        detectorScript = detector.GetComponent<Detector>()!;
-        pipe = GameObject.FindWithTag("pipe")!;
-        PipeScript = pipe.GetComponent<MovePipe>()!;
-        controlegm = GameObject.FindWithTag("controlegame")!;
-        controlegmScript = controlegm.GetComponent<ControleGame_bead>()!;
     }
 
     /// <summary>Each physics step while inside a trigger volume: the pressed pipe pulls beads of its colour.</summary>
     public void TriggerStay(GameObject volume)
     {
-        if (!volume.CompareTag("detector") || IsMagnet || InRightBowl) return;
+        if (!volume.CompareTag(BeadNames.DetectorTag) || IsMagnet || InRightBowl) return;
         if (!PipeScript.isPress || detectorScript.DetectorColor != BeadColor) return;
         if (pos is null)
         {
@@ -70,7 +65,7 @@ public sealed class Balls_bead : Component
 
     public void TriggerEnter(GameObject volume)
     {
-        if (!volume.CompareTag("colliderofbowl") || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
+        if (!volume.CompareTag(BeadNames.ColliderOfBowlTag) || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
         if (zone.colliderColor != BeadColor || InRightBowl) return;
         InRightBowl = true;
         zone.IncreasePercentage();
@@ -78,7 +73,7 @@ public sealed class Balls_bead : Component
 
     public void TriggerExit(GameObject volume)
     {
-        if (volume.CompareTag("detector"))
+        if (volume.CompareTag(BeadNames.DetectorTag))
         {
             if (!IsMagnet || IsReached || InRightBowl) return;
             IsMagnet = false;
@@ -87,7 +82,7 @@ public sealed class Balls_bead : Component
             StartRoutine(ReleaseSlotLater());
             return;
         }
-        if (!volume.CompareTag("colliderofbowl") || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
+        if (!volume.CompareTag(BeadNames.ColliderOfBowlTag) || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
         if (zone.colliderColor != BeadColor || !InRightBowl) return;
         // A pile of beads that wakes up in the middle of a physics step is reported as having left its zone and enters
         // it again one step later; a bead that still overlaps the zone has not left it.
@@ -99,7 +94,7 @@ public sealed class Balls_bead : Component
     /// <summary>Contact with a solid object: the return object starts the way back.</summary>
     public void Touched(GameObject other)
     {
-        if (other.CompareTag("returncollider")) StartReturn();
+        if (other.CompareTag(BeadNames.ReturnColliderTag)) StartReturn();
     }
 
     private void StartReturn()

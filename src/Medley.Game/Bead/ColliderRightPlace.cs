@@ -11,17 +11,12 @@ public sealed class ColliderRightPlace : Component, ITriggerEnterHandler, ITrigg
     public string colliderColor = "";
     public int countBalls;
     public UIText PercentageText = null!;
+    /// <summary>The stage controller, handed over by the stage builder.</summary>
     public GameObject controlegm = null!;
     public ControleGame_bead controlegmScript = null!;
 
     // Which bowl of the stage this zone counts for; -1 until the stage paints it.
     private int bowl = -1;
-
-    protected override void Start()
-    {
-        controlegm = GameObject.FindWithTag("controlegame")!;
-        controlegmScript = controlegm.GetComponent<ControleGame_bead>()!;
-    }
 
     public void OnTriggerEnter(Collider other) => other.GameObject.GetComponent<Balls_bead>()?.TriggerEnter(GameObject);
 

@@ -29,6 +29,7 @@ public sealed partial class ControleGame_bead : Component
     public List<string> ListBallsColor = [];
     public List<GameObject> ListOfDifferentPositions = [];
     public List<GameObject> listTempPosition = [];
+    // The stage's detector, interface and pipe, handed over by the stage builder.
     public GameObject detector = null!;
     public Detector detectorScript = null!;
     public GameObject manageui = null!;
@@ -39,8 +40,8 @@ public sealed partial class ControleGame_bead : Component
     public int countAllBallsInBowls;
     public List<string> listNameOfAllColors = [];
 
-    /// <summary>Where spawned beads are placed in the hierarchy (the stage root); null keeps them scene roots.</summary>
-    public Transform? BeadParent { get; set; }
+    /// <summary>Where spawned beads are placed in the hierarchy (under the stage root); null keeps them scene roots.</summary>
+    public Transform? BeadParent { get; init; }
 
     protected override void Start()
     {
@@ -54,13 +55,6 @@ public sealed partial class ControleGame_bead : Component
         setColorsToAllObjects();
         ballsSum = ballsCount * spawnerPositions.Length;
         Tally = BeadTally.Empty(NameOfColors, ballsCount);
-
-        detector = GameObject.FindWithTag("detector")!;
-        detectorScript = detector.GetComponent<Detector>()!;
-        manageui = GameObject.FindWithTag("manageui")!;
-        manageuiScript = manageui.GetComponent<ManageUi>()!;
-        pipe = GameObject.FindWithTag("pipe")!;
-        PipeScript = pipe.GetComponent<MovePipe>()!;
 
         ListBallsColor = [];
         listTempPosition = [.. spawnerPositions];
@@ -108,7 +102,7 @@ public sealed partial class ControleGame_bead : Component
             if (material is null) continue;
             if (shapeSlots is not null)
             {
-                if (shape!.CompareTag("shape4"))
+                if (shape!.CompareTag(BeadNames.Shape4Tag))
                 {
                     if (i < shapeSlots.Length) shapeSlots[i] = material;
                 }

@@ -14,19 +14,18 @@ public sealed class MovePipe : Component
     public Rigidbody rb = null!;
     public Vector3 newPosition;
     public bool isPress;
+    /// <summary>The pipe's detector, handed over by the stage builder.</summary>
     public GameObject detector = null!;
     public Detector detectorScript = null!;
     public bool GameRun;
 
     /// <summary>The area (x, z) the pipe centre stays in, so it can never be dragged off the table out of reach.</summary>
-    public Vector2 BoundsMin { get; set; } = new(-100f, -100f);
-    public Vector2 BoundsMax { get; set; } = new(100f, 100f);
+    public Vector2 BoundsMin { get; init; } = new(-100f, -100f);
+    public Vector2 BoundsMax { get; init; } = new(100f, 100f);
 
     protected override void Start()
     {
         GameRun = true;
-        detector = GameObject.FindWithTag("detector")!;
-        detectorScript = detector.GetComponent<Detector>()!;
         newPosition = Transform.Position;
         rb = GetComponent<Rigidbody>()!;
     }

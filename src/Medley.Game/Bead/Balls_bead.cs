@@ -2,6 +2,25 @@ using Medley.Engine.Physics;
 
 namespace Medley.Game.Bead;
 
+/// <summary>Where a bead is in its round; whether it lies in the bowl of its colour is apart from this.</summary>
+public enum BeadMotion
+{
+    /// <summary>Simulated: falling, rolling or at rest.</summary>
+    Free,
+
+    /// <summary>Moved by code towards the pipe slot it owns.</summary>
+    Pulled,
+
+    /// <summary>Arrived in its slot: riding with the pipe until the pipe lets go.</summary>
+    Held,
+
+    /// <summary>Fell off the table onto the return floor and waits there.</summary>
+    Frozen,
+
+    /// <summary>Moved by code back to the return point of its colour.</summary>
+    FlyingBack,
+}
+
 /// <summary>
 /// One bead (tag "bead"). Free beads are simulated; a bead of the pipe colour inside the pressed pipe's detector is
 /// pulled (kinematic) to a pipe slot and then rides with the pipe until it is dropped. Entering and leaving the bowl
@@ -21,9 +40,15 @@ public sealed class Balls_bead : Component
     public string BeadColor = "";
     public GameObject? pos;
     public float speed;
-    public bool IsMagnet;
-    public bool IsReached;
+
+    /// <summary>Pulled by the pipe: on the way to its slot or riding in it.</summary>
+    public bool IsMagnet => Motion is BeadMotion.Pulled or BeadMotion.Held;
+
+    /// <summary>Riding in its slot.</summary>
+    public bool IsReached => Motion == BeadMotion.Held;
+
     public Rigidbody rb = null!;
+    // The stage's detector, pipe and controller, handed over by the bead's template.
     public GameObject detector = null!;
     public Detector detectorScript = null!;
     public GameObject pipe = null!;
@@ -31,8 +56,14 @@ public sealed class Balls_bead : Component
     public GameObject controlegm = null!;
     public ControleGame_bead controlegmScript = null!;
     public Vector3 posReturn;
-    public bool Isout;
+
+    /// <summary>On its way back from the return floor: frozen there, then flying.</summary>
+    public bool Isout => Motion is BeadMotion.Frozen or BeadMotion.FlyingBack;
+
+    /// <summary>How long a frozen bead has waited, counted in physics steps.</summary>
     public float timer;
+
+    public BeadMotion Motion { get; private set; }
 
     // Radius of the bead's sphere, for telling a real exit from a bowl zone from a spurious one.
     private float radius;
@@ -43,34 +74,28 @@ public sealed class Balls_bead : Component
         rb = GetComponent<Rigidbody>()!;
         sphere = GetComponent<SphereCollider>();
         radius = sphere?.Radius ?? 0f;
-        detector = GameObject.FindWithTag("detector")!;
-        detectorScript = detector.GetComponent<Detector>()!;
-        pipe = GameObject.FindWithTag("pipe")!;
-        PipeScript = pipe.GetComponent<MovePipe>()!;
-        controlegm = GameObject.FindWithTag("controlegame")!;
-        controlegmScript = controlegm.GetComponent<ControleGame_bead>()!;
     }
 
     /// <summary>Each physics step while inside a trigger volume: the pressed pipe pulls beads of its colour.</summary>
     public void TriggerStay(GameObject volume)
     {
-        if (!volume.CompareTag("detector") || IsMagnet || InRightBowl) return;
+        if (!volume.CompareTag(BeadNames.DetectorTag) || IsMagnet || InRightBowl) return;
         if (!PipeScript.isPress || detectorScript.DetectorColor != BeadColor) return;
         if (pos is null)
         {
             pos = detectorScript.GetPosition();
             if (pos is null) return;
         }
-        IsMagnet = true;
+        // A pending return is cancelled.
+        Motion = BeadMotion.Pulled;
         rb.IsKinematic = true;
         Ghost(true);
         timer = 0f;
-        Isout = false;
     }
 
     public void TriggerEnter(GameObject volume)
     {
-        if (!volume.CompareTag("colliderofbowl") || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
+        if (!volume.CompareTag(BeadNames.ColliderOfBowlTag) || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
         if (zone.colliderColor != BeadColor || InRightBowl) return;
         InRightBowl = true;
         zone.IncreasePercentage();
@@ -78,16 +103,16 @@ public sealed class Balls_bead : Component
 
     public void TriggerExit(GameObject volume)
     {
-        if (volume.CompareTag("detector"))
+        if (volume.CompareTag(BeadNames.DetectorTag))
         {
-            if (!IsMagnet || IsReached || InRightBowl) return;
-            IsMagnet = false;
+            if (Motion != BeadMotion.Pulled || InRightBowl) return;
+            Motion = BeadMotion.Free;
             rb.IsKinematic = false;
             Ghost(false);
             StartRoutine(ReleaseSlotLater());
             return;
         }
-        if (!volume.CompareTag("colliderofbowl") || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
+        if (!volume.CompareTag(BeadNames.ColliderOfBowlTag) || volume.GetComponent<ColliderRightPlace>() is not { } zone) return;
         if (zone.colliderColor != BeadColor || !InRightBowl) return;
         // A pile of beads that wakes up in the middle of a physics step is reported as having left its zone and enters
         // it again one step later; a bead that still overlaps the zone has not left it.
@@ -99,16 +124,20 @@ public sealed class Balls_bead : Component
     /// <summary>Contact with a solid object: the return object starts the way back.</summary>
     public void Touched(GameObject other)
     {
-        if (other.CompareTag("returncollider")) StartReturn();
+        if (other.CompareTag(BeadNames.ReturnColliderTag)) StartReturn();
     }
 
+    /// <summary>
+    /// Freezes a free bead that left the table, with the return point of its colour as its target. A bead already on its
+    /// way back keeps its first target; one in the pipe is not lost, whatever it touches.
+    /// </summary>
     private void StartReturn()
     {
-        if (Isout) return;
+        if (Motion != BeadMotion.Free) return;
         posReturn = controlegmScript.retunBalls(BeadColor) - new Vector3(0f, 4f, 0f);
         rb.IsKinematic = true;
         Ghost(true);
-        Isout = true;
+        Motion = BeadMotion.Frozen;
     }
 
     private IEnumerator ReleaseSlotLater()
@@ -126,8 +155,7 @@ public sealed class Balls_bead : Component
         if (sphere is not null) sphere.Enabled = true;
         Ghost(false);
         speed = 5f;
-        IsReached = false;
-        IsMagnet = false;
+        Motion = BeadMotion.Free;
         rb.IsKinematic = false;
         pos = null;
         rb.Velocity = new Vector3(0f, -5f, 0f);
@@ -155,21 +183,21 @@ public sealed class Balls_bead : Component
 
     protected override void Update()
     {
-        if (IsMagnet)
+        switch (Motion)
         {
-            Travel();
-            return;
-        }
-        if (!Isout)
-        {
-            if (IsLost(Transform.Position)) StartReturn();
-            return;
-        }
-        if (timer <= 4f)
-        {
-            // The freeze is counted in physics steps per frame, as the bead's original tuning was.
-            timer += Time.FixedDeltaTime;
-            return;
+            case BeadMotion.Pulled or BeadMotion.Held:
+                Travel();
+                return;
+            case BeadMotion.Free:
+                if (IsLost(Transform.Position)) StartReturn();
+                return;
+            case BeadMotion.Frozen when timer <= 4f:
+                // The freeze is counted in physics steps per frame, as the bead's original tuning was.
+                timer += Time.FixedDeltaTime;
+                return;
+            case BeadMotion.Frozen:
+                Motion = BeadMotion.FlyingBack;
+                break;
         }
         var at = MathUtil.MoveTowards(Transform.Position, posReturn, 10f * Time.DeltaTime);
         Transform.Position = at;
@@ -178,7 +206,7 @@ public sealed class Balls_bead : Component
             rb.IsKinematic = false;
             Ghost(false);
             timer = 0f;
-            Isout = false;
+            Motion = BeadMotion.Free;
         }
     }
 
@@ -188,9 +216,9 @@ public sealed class Balls_bead : Component
         var target = pos.Transform.Position;
         var at = MathUtil.MoveTowards(Transform.Position, target, speed * Time.DeltaTime);
         Transform.Position = at;
-        if (!IsReached && Vector3.Distance(at, target) <= 0.2f)
+        if (Motion == BeadMotion.Pulled && Vector3.Distance(at, target) <= 0.2f)
         {
-            IsReached = true;
+            Motion = BeadMotion.Held;
             detectorScript.addToPipelist(GameObject);
             speed = 15f;
             // Riding in its slot above the bowls a bead touches nothing, so it leaves the collision tests until dropped:

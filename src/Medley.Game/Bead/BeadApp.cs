@@ -32,11 +32,13 @@ public static class BeadApp
     private static void BuildStageScene(string id, int number)
     {
         ShellScene.BuildWorld();
-        var shellUi = BuildInterface(number);
+        // The interface is built before the stage; its buttons reach the stage's own interface once it exists.
+        ManageUi? beadUi = null;
+        var shellUi = BuildInterface(number, () => beadUi);
         var root = new GameObject("Stage " + id);
         try
         {
-            BeadStageBuilder.Build(BeadStageFile.Load(BeadStageFile.PathOf(id)), root);
+            beadUi = BeadStageBuilder.Build(BeadStageFile.Load(BeadStageFile.PathOf(id)), root).manageuiScript;
         }
         catch (StageFileException e)
         {
@@ -47,19 +49,18 @@ public static class BeadApp
     }
 
     /// <summary>The same in-game panel, progress bar and win panel the shell shows, with the stand-alone next and retry.</summary>
-    private static Manage_UI_General BuildInterface(int number)
+    private static Manage_UI_General BuildInterface(int number, Func<ManageUi?> beadUi)
     {
         var canvas = UiKit.Canvas("Bead Standalone UI", sortOrder: 10);
         var root = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<Manage_UI_General>();
-        ManageUi? BeadUi() => GameObject.FindObjectOfType<ManageUi>();
 
         var ingame = UiKit.Fill("InGame", root).GameObject;
         ui.ingame_panel = ingame;
         var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
         pill.RaycastTarget = false;
         ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL " + number, 34, Theme.Ink);
-        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", () => BeadUi()?.btn_retry(), Theme.Sky, icon: "retry");
+        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", () => beadUi()?.btn_retry(), Theme.Sky, icon: "retry");
         var bar = UiKit.Image("ProgressBar", ingame.Transform, new(0.5f, 1f), new(360, 26), new(0, -104), new Color(1, 1, 1, 0.7f), radius: 13);
         bar.RaycastTarget = false;
         var fill = UiKit.Image("ProgressFill", bar.Transform, new(0.5f, 0.5f), new(352, 18), Vector2.Zero, Theme.Good, radius: 9);
@@ -76,8 +77,8 @@ public static class BeadApp
         card.Shadow = true;
         ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -70), "LEVEL " + number, 44, Theme.Ink);
         UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -130), "COMPLETE!", 34, Theme.Good);
-        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 130), "NEXT", () => BeadUi()?.btn_nextlevel(), Theme.Good, icon: "next", fontSize: 36);
-        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "RETRY", () => BeadUi()?.btn_retry(), Theme.Sky, icon: "retry", fontSize: 30);
+        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 130), "NEXT", () => beadUi()?.btn_nextlevel(), Theme.Good, icon: "next", fontSize: 36);
+        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "RETRY", () => beadUi()?.btn_retry(), Theme.Sky, icon: "retry", fontSize: 30);
         panel.SetActive(false);
         ui.win_panel = panel;
 
@@ -91,7 +92,7 @@ public static class BeadApp
         ui.problem_panel = problem;
 
         // The shell interface writes the shell's stage number into the captions when it starts; this flow counts its own.
-        canvas.GameObject.AddComponent<StandaloneCaption>().Text = "LEVEL " + number;
+        canvas.GameObject.AddComponent(new StandaloneCaption { Text = "LEVEL " + number });
         return ui;
     }
 }
@@ -99,7 +100,7 @@ public static class BeadApp
 /// <summary>Writes the stand-alone stage number over the captions once the interface has started.</summary>
 public sealed class StandaloneCaption : Component
 {
-    public string Text { get; set; } = "";
+    public string Text { get; init; } = "";
 
     protected override void Start()
     {

@@ -38,7 +38,7 @@ public sealed class BeadBot
         while (!controller.IsWon)
         {
             if (host.SimulatedSeconds > deadline)
-                throw new InvalidOperationException($"The bead stage was not won in {maxSeconds} s: {controller.countAllBallsInBowls} of {controller.ballsSum} beads counted.");
+                throw new InvalidOperationException($"The bead stage was not won in {maxSeconds} s: {controller.Tally.Summary}.");
             var plan = NextStroke(controller);
             if (plan is not { } stroke)
             {

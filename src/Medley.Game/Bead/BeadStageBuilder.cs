@@ -41,6 +41,7 @@ public static class BeadStageBuilder
 
         var bowls = new GameObject[colours];
         var zones = new GameObject[colours];
+        var counters = new ColliderRightPlace[colours];
         var labels = new UIText[colours];
         var (ui, buttons, canvas) = BuildButtons(root, colours);
         var places = new GameObject[colours];
@@ -53,14 +54,14 @@ public static class BeadStageBuilder
             AddBowlColliders(bowl);
             bowls[i] = bowl;
 
-            var zone = new GameObject($"BowlZone_{i}", bowl.Transform) { Tag = "colliderofbowl" };
+            var zone = new GameObject($"BowlZone_{i}", bowl.Transform) { Tag = BeadNames.ColliderOfBowlTag };
             zone.Transform.LocalPosition = new Vector3(0f, (BowlZoneBottom + BeadMeshes.BowlRimHeight) / 2f, 0f);
             zone.AddComponent<BoxCollider>(b =>
             {
                 b.IsTrigger = true;
                 b.Size = new Vector3(BowlZoneWidth, BeadMeshes.BowlRimHeight - BowlZoneBottom, BowlZoneWidth);
             });
-            zone.AddComponent<ColliderRightPlace>();
+            counters[i] = zone.AddComponent<ColliderRightPlace>();
             zones[i] = zone;
 
             labels[i] = Badge(canvas, i, bowl.Transform.Position + BadgeOffset);
@@ -71,8 +72,8 @@ public static class BeadStageBuilder
             places[i] = place;
         }
 
-        var (pipe, band, ring) = BuildPipe(root, stage, halfW, halfD, neutral);
-        var returnFloor = new GameObject("ReturnFloor", root.Transform) { Tag = "returncollider" };
+        var (pipe, detector, band, ring) = BuildPipe(root, stage, halfW, halfD, neutral);
+        var returnFloor = new GameObject("ReturnFloor", root.Transform) { Tag = BeadNames.ReturnColliderTag };
         returnFloor.Transform.Position = new Vector3(0f, ReturnFloorY, 0f);
         returnFloor.AddComponent<BoxCollider>().Size = new Vector3(2f * Balls_bead.LostBeyond, 1f, 2f * Balls_bead.LostBeyond);
         returnFloor.AddComponent<ReturnCollider>();
@@ -83,25 +84,37 @@ public static class BeadStageBuilder
         ui.celebrate = [Celebration(new Vector3(-1.6f, 1.2f, 0f), playWin: true), Celebration(new Vector3(1.6f, 1.2f, 0f), playWin: false)];
 
         var beads = new GameObject("Beads", root.Transform);
-        var controllerObj = new GameObject("ControleGame_bead", root.Transform) { Tag = "controlegame" };
-        var controller = controllerObj.AddComponent<ControleGame_bead>(c =>
+        var controllerObj = new GameObject("ControleGame_bead", root.Transform) { Tag = BeadNames.ControleGameTag };
+        var controller = controllerObj.AddComponent(new ControleGame_bead
         {
-            c.NameOfColors = [.. stage.Colors];
-            c.ballsCount = stage.BallsCount;
-            c.InOnePlace = stage.InOnePlace;
-            c.RandomAll = stage.RandomAll;
-            c.BallMaterials = materials;
-            c.shapesN2 = bowls;
-            c.buttonsColor = buttons;
-            c.textPercentage = labels;
-            c.coliddersColor = zones;
-            c.spawnerPositions = places;
-            c.ringColor = ring;
-            c.pipecolor = band;
-            c.pipe = pipe;
-            c.BallTemplate = [BeadTemplate("Bead", BeadRadius, neutral), BeadTemplate("Bead_small", SmallBeadRadius, neutral)];
-            c.BeadParent = beads.Transform;
+            NameOfColors = [.. stage.Colors],
+            ballsCount = stage.BallsCount,
+            InOnePlace = stage.InOnePlace,
+            RandomAll = stage.RandomAll,
+            BallMaterials = materials,
+            shapesN2 = bowls,
+            buttonsColor = buttons,
+            textPercentage = labels,
+            coliddersColor = zones,
+            spawnerPositions = places,
+            ringColor = ring,
+            pipecolor = band,
+            detector = detector.GameObject,
+            detectorScript = detector,
+            manageui = ui.GameObject,
+            manageuiScript = ui,
+            pipe = pipe.GameObject,
+            PipeScript = pipe,
+            BeadParent = beads.Transform,
         });
+        controller.BallTemplate = [BeadTemplate("Bead", BeadRadius, neutral, controller), BeadTemplate("Bead_small", SmallBeadRadius, neutral, controller)];
+        ui.controlegm = controllerObj;
+        ui.controlegmScript = controller;
+        foreach (var counter in counters)
+        {
+            counter.controlegm = controllerObj;
+            counter.controlegmScript = controller;
+        }
 
         var look = GameObject.FindObjectOfType<SceneLook>();
         if (look is not null)
@@ -110,10 +123,10 @@ public static class BeadStageBuilder
             look.BackgroundBottom = Color.FromHex("#f6efe6");
         }
         // A camera made in the same scene build is not registered yet, so it is looked up by its tag as well.
-        var camera = Camera.Main ?? GameObject.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var camera = Camera.Main ?? GameObject.FindWithTag(BeadNames.MainCameraTag)?.GetComponent<Camera>();
         float distance = camera is null ? 15f : FrameCamera(camera, halfW, halfD);
-        pipe.GetComponent<MovePipe>()!.speed = PipeSpeed(camera?.FieldOfView ?? 45f, distance, root.Runtime.ScreenHeight);
-        if (camera is not null) ParkPipe(stage, pipe, camera, canvas, halfW, halfD);
+        pipe.speed = PipeSpeed(camera?.FieldOfView ?? 45f, distance, root.Runtime.ScreenHeight);
+        if (camera is not null) ParkPipe(stage, pipe.GameObject, camera, canvas, halfW, halfD);
         return controller;
     }
 
@@ -200,15 +213,17 @@ public static class BeadStageBuilder
         });
     }
 
-    private static (GameObject Pipe, GameObject Band, GameObject Ring) BuildPipe(GameObject root, BeadStage stage, float halfW, float halfD, Material neutral)
+    private static (MovePipe Pipe, Detector Detector, GameObject Band, GameObject Ring) BuildPipe(GameObject root, BeadStage stage, float halfW, float halfD, Material neutral)
     {
         var start = PipeStart(stage);
-        var pipe = new GameObject("Pipe", root.Transform) { Tag = "pipe" };
+        var pipe = new GameObject("Pipe", root.Transform) { Tag = BeadNames.PipeTag };
         pipe.Transform.Position = new Vector3(start.X, PipeY, start.Y);
         pipe.AddComponent<Rigidbody>().IsKinematic = true;
-        var move = pipe.AddComponent<MovePipe>();
-        move.BoundsMin = new Vector2(-halfW + PipeMargin, -halfD + PipeMargin);
-        move.BoundsMax = new Vector2(halfW - PipeMargin, halfD - PipeMargin);
+        var move = pipe.AddComponent(new MovePipe
+        {
+            BoundsMin = new Vector2(-halfW + PipeMargin, -halfD + PipeMargin),
+            BoundsMax = new Vector2(halfW - PipeMargin, halfD - PipeMargin),
+        });
 
         var glass = new Material("PipeGlass", new Color(0.85f, 0.93f, 1f, 0.35f)) { Transparent = true, Glossiness = 1f };
         var nozzle = new Material("PipeNozzle", Color.FromHex("#3d405b")) { Glossiness = 0.6f };
@@ -220,27 +235,30 @@ public static class BeadStageBuilder
         MeshRenderer.Add(ring, BeadMeshes.Ring, neutral);
         ring.SetActive(false);
 
-        var detector = new GameObject("Detector", pipe.Transform) { Tag = "detector" };
-        detector.Transform.LocalPosition = new Vector3(0f, DetectorCentreY, 0f);
-        detector.AddComponent<BoxCollider>(b =>
+        var detectorObj = new GameObject("Detector", pipe.Transform) { Tag = BeadNames.DetectorTag };
+        detectorObj.Transform.LocalPosition = new Vector3(0f, DetectorCentreY, 0f);
+        detectorObj.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
             b.Size = DetectorSize;
         });
-        detector.AddComponent<Detector>();
+        var detector = detectorObj.AddComponent<Detector>();
+        move.detector = detectorObj;
+        move.detectorScript = detector;
 
-        int n = 0;
+        var slots = new List<GameObject>();
         for (int layer = 0; layer < PipeSlotRings; layer++)
         {
             float y = 0.2f + layer * 0.21f;
-            n = AddSlot(pipe, n, new Vector3(0f, y, 0f));
+            AddSlot(pipe, slots, new Vector3(0f, y, 0f));
             for (int k = 0; k < 6; k++)
             {
                 float a = MathF.PI / 3f * k + layer * 0.5f;
-                n = AddSlot(pipe, n, new Vector3(MathF.Cos(a) * 0.22f, y, MathF.Sin(a) * 0.22f));
+                AddSlot(pipe, slots, new Vector3(MathF.Cos(a) * 0.22f, y, MathF.Sin(a) * 0.22f));
             }
         }
-        return (pipe, band, ring);
+        detector.ballsPosition = [.. slots];
+        return (move, detector, band, ring);
     }
 
     /// <summary>How far the pipe centre stays inside the table edge.</summary>
@@ -249,11 +267,11 @@ public static class BeadStageBuilder
     /// <summary>Detector centre above the pipe's lower end: the volume reaches from just under the table top to the pipe's top.</summary>
     public static float DetectorCentreY => (-0.1f + PipeY + BeadMeshes.PipeHeight) / 2f - PipeY;
 
-    private static int AddSlot(GameObject pipe, int n, Vector3 local)
+    private static void AddSlot(GameObject pipe, List<GameObject> slots, Vector3 local)
     {
-        var slot = new GameObject($"PipeSlot_{n}", pipe.Transform) { Tag = "ballposition" };
+        var slot = new GameObject($"PipeSlot_{slots.Count}", pipe.Transform) { Tag = BeadNames.BallPositionTag };
         slot.Transform.LocalPosition = local;
-        return n + 1;
+        slots.Add(slot);
     }
 
     /// <summary>Widest radius of the pipe seen from above: its colour ring.</summary>
@@ -351,7 +369,7 @@ public static class BeadStageBuilder
         var plate = UiKit.Image($"PercentageBadge_{i}", canvas.Transform, new Vector2(0.5f, 0.5f), BadgeSize, Vector2.Zero, Theme.Glass, radius: 17f);
         plate.RaycastTarget = false;
         plate.Shadow = true;
-        plate.GameObject.AddComponent<BowlBadge>().Anchor = anchor;
+        plate.GameObject.AddComponent(new BowlBadge { Anchor = anchor });
         var text = UiKit.Text($"Percentage_{i}", plate.Transform, new Vector2(0.5f, 0.5f), new Vector2(70f, 30f), Vector2.Zero, "0%", 24f, Theme.Ink);
         text.RaycastTarget = false;
         return text;
@@ -361,7 +379,7 @@ public static class BeadStageBuilder
     {
         var canvas = UiKit.Canvas("Bead UI", sortOrder: 5);
         canvas.Transform.SetParent(root.Transform, worldPositionStays: false);
-        canvas.GameObject.Tag = "manageui";
+        canvas.GameObject.Tag = BeadNames.ManageUiTag;
         var ui = canvas.GameObject.AddComponent<ManageUi>();
 
         var row = UiKit.Rect("ColorButtons", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 96f), new Vector2(0f, 150f));
@@ -378,13 +396,13 @@ public static class BeadStageBuilder
             var highlight = UiKit.Image("Highlight", slot, new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero, Theme.Gold, radius: size / 2f);
             highlight.RaycastTarget = false;
             highlight.Enabled = false;
-            var button = UiKit.Image($"ColorButton_{i}", highlight.Transform, new Vector2(0.5f, 0.5f), new Vector2(size - 18f, size - 18f), Vector2.Zero, NeutralColor, radius: (size - 18f) / 2f);
+            var button = UiKit.Image(BeadNames.ColorButton(i), highlight.Transform, new Vector2(0.5f, 0.5f), new Vector2(size - 18f, size - 18f), Vector2.Zero, NeutralColor, radius: (size - 18f) / 2f);
             int number = i;
             var press = button.GameObject.AddComponent<UIButton>();
             press.AddListener(() =>
             {
                 ui.BTN_ChangeColor(number);
-                SoundManager_bead.Live?.Play("click");
+                SoundManager_bead.Live?.Play(BeadNames.ClickSound);
             });
             button.GameObject.AddComponent<ChangeColorButton>();
             UiKit.Image("Symbol", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(34f, 34f), Vector2.Zero, new Color(1f, 1f, 1f, 0.92f)).RaycastTarget = false;
@@ -395,9 +413,10 @@ public static class BeadStageBuilder
         return (ui, buttons, canvas);
     }
 
-    private static Template BeadTemplate(string name, float radius, Material material) => new(name, _ =>
+    /// <summary>A bead that knows its stage's detector, pipe and controller from the moment it is made.</summary>
+    private static Template BeadTemplate(string name, float radius, Material material, ControleGame_bead controller) => new(name, _ =>
     {
-        var bead = new GameObject(name) { Tag = "bead" };
+        var bead = new GameObject(name) { Tag = BeadNames.BeadTag };
         MeshRenderer.Add(bead, MeshFactory.Sphere(radius, 10, 16), material);
         bead.AddComponent<SphereCollider>().Radius = radius;
         bead.AddComponent<Rigidbody>(rb =>
@@ -409,7 +428,16 @@ public static class BeadStageBuilder
             // Leaving the spawn place at once keeps the next bead made there from appearing inside this one.
             rb.Velocity = new Vector3(0f, -SpawnSpeed, 0f);
         });
-        bead.AddComponent<Balls_bead>().speed = BeadStartSpeed;
+        bead.AddComponent(new Balls_bead
+        {
+            speed = BeadStartSpeed,
+            detector = controller.detector,
+            detectorScript = controller.detectorScript,
+            pipe = controller.pipe,
+            PipeScript = controller.PipeScript,
+            controlegm = controller.GameObject,
+            controlegmScript = controller,
+        });
         return bead;
     });
 
@@ -420,7 +448,7 @@ public static class BeadStageBuilder
         var particles = burst.AddComponent<ParticleBurst>();
         particles.Count = 90;
         particles.Speed = 5f;
-        if (playWin) SoundManager_bead.Live?.Play("win");
+        if (playWin) SoundManager_bead.Live?.Play(BeadNames.WinSound);
         return burst;
     });
 

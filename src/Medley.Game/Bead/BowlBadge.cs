@@ -7,7 +7,7 @@ namespace Medley.Game.Bead;
 public sealed class BowlBadge : Component
 {
     /// <summary>World point the badge sits on.</summary>
-    public Vector3 Anchor { get; set; }
+    public Vector3 Anchor { get; init; }
 
     private Canvas? canvas;
     private Camera? camera;

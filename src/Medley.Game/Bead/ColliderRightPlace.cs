@@ -11,31 +11,44 @@ public sealed class ColliderRightPlace : Component, ITriggerEnterHandler, ITrigg
     public string colliderColor = "";
     public int countBalls;
     public UIText PercentageText = null!;
+    /// <summary>The stage controller, handed over by the stage builder.</summary>
     public GameObject controlegm = null!;
     public ControleGame_bead controlegmScript = null!;
 
-    protected override void Start()
-    {
-        controlegm = GameObject.FindWithTag("controlegame")!;
-        controlegmScript = controlegm.GetComponent<ControleGame_bead>()!;
-    }
+    // Which bowl of the stage this zone counts for; -1 until the stage paints it.
+    private int bowl = -1;
 
     public void OnTriggerEnter(Collider other) => other.GameObject.GetComponent<Balls_bead>()?.TriggerEnter(GameObject);
 
     public void OnTriggerExit(Collider other) => other.GameObject.GetComponent<Balls_bead>()?.TriggerExit(GameObject);
 
+    /// <summary>Makes this the zone of bowl <paramref name="index"/>, counting beads of <paramref name="colour"/>.</summary>
+    internal void PaintAs(int index, string colour, UIText label)
+    {
+        bowl = index;
+        colliderColor = colour;
+        PercentageText = label;
+    }
+
     public void IncreasePercentage()
     {
         countBalls += 1;
-        PercentageText.Text = Percentage(countBalls, controlegmScript.ballsCount);
+        Report();
         StartRoutine(controlegmScript.winChecker());
     }
 
     public void DecreasePercentage()
     {
         countBalls -= 1;
-        PercentageText.Text = Percentage(countBalls, controlegmScript.ballsCount);
+        Report();
         controlegmScript.decreaseAmoutProgrress();
+    }
+
+    // The badge shows what the stage's tally makes of this bowl's count.
+    private void Report()
+    {
+        controlegmScript.ReportBowl(bowl, countBalls);
+        PercentageText.Text = controlegmScript.Tally.PercentageOf(bowl);
     }
 
     /// <summary>
@@ -50,12 +63,5 @@ public sealed class ColliderRightPlace : Component, ITriggerEnterHandler, ITrigg
         var outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
         float margin = radius - 0.01f;
         return margin > 0f && outside.LengthSquared() < margin * margin;
-    }
-
-    /// <summary>The label of a bowl: the whole part of count / ballsCount x 100 in single precision, then "%".</summary>
-    public static string Percentage(int count, int ballsCount)
-    {
-        float share = (float)count / ballsCount * 100f;
-        return (int)share + "%";
     }
 }

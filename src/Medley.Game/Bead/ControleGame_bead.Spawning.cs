@@ -90,27 +90,30 @@ public sealed partial class ControleGame_bead
         return Vector3.Zero;
     }
 
-    /// <summary>Counts one entry a second late; the entry that makes every bead counted wins the stage.</summary>
+    /// <summary>What the bowls have reported so far: the percentages, the stage counter and whether the stage is won.</summary>
+    public BeadTally Tally { get; private set; } = BeadTally.Empty([], 0);
+
+    /// <summary>The zone of <paramref name="bowl"/> reports how many beads of its colour it now holds.</summary>
+    internal void ReportBowl(int bowl, int count) => Record(Tally.WithBowl(bowl, count));
+
+    /// <summary>Counts one entry a second late; the entry that leaves the stage solved wins it.</summary>
     public IEnumerator winChecker()
     {
         yield return Wait.Seconds(1f);
-        countAllBallsInBowls += 1;
-        ShowProgress();
-        if (countAllBallsInBowls != ballsSum || IsWon) yield break;
+        Record(Tally.EntryCounted());
+        if (!Tally.IsSolved || IsWon) yield break;
         IsWon = true;
         PipeScript.GameRun = false;
         pipe.SetActive(false);
         StartRoutine(manageuiScript.winPanel());
     }
 
-    public void decreaseAmoutProgrress()
-    {
-        countAllBallsInBowls -= 1;
-        ShowProgress();
-    }
+    public void decreaseAmoutProgrress() => Record(Tally.ExitCounted());
 
-    private void ShowProgress()
+    private void Record(BeadTally next)
     {
-        if (progressbar is not null && ballsSum > 0) progressbar.FillAmount = (float)countAllBallsInBowls / ballsSum;
+        Tally = next;
+        countAllBallsInBowls = next.Counted;
+        if (progressbar is not null && next.Total > 0) progressbar.FillAmount = next.Progress;
     }
 }

@@ -29,6 +29,7 @@ public sealed partial class ControleGame_bead : Component
     public List<string> ListBallsColor = [];
     public List<GameObject> ListOfDifferentPositions = [];
     public List<GameObject> listTempPosition = [];
+    // The stage's detector, interface and pipe, handed over by the stage builder.
     public GameObject detector = null!;
     public Detector detectorScript = null!;
     public GameObject manageui = null!;
@@ -39,8 +40,8 @@ public sealed partial class ControleGame_bead : Component
     public int countAllBallsInBowls;
     public List<string> listNameOfAllColors = [];
 
-    /// <summary>Where spawned beads are placed in the hierarchy (the stage root); null keeps them scene roots.</summary>
-    public Transform? BeadParent { get; set; }
+    /// <summary>Where spawned beads are placed in the hierarchy (under the stage root); null keeps them scene roots.</summary>
+    public Transform? BeadParent { get; init; }
 
     protected override void Start()
     {
@@ -53,13 +54,7 @@ public sealed partial class ControleGame_bead : Component
         filloutColorsOfImages();
         setColorsToAllObjects();
         ballsSum = ballsCount * spawnerPositions.Length;
-
-        detector = GameObject.FindWithTag("detector")!;
-        detectorScript = detector.GetComponent<Detector>()!;
-        manageui = GameObject.FindWithTag("manageui")!;
-        manageuiScript = manageui.GetComponent<ManageUi>()!;
-        pipe = GameObject.FindWithTag("pipe")!;
-        PipeScript = pipe.GetComponent<MovePipe>()!;
+        Tally = BeadTally.Empty(NameOfColors, ballsCount);
 
         ListBallsColor = [];
         listTempPosition = [.. spawnerPositions];
@@ -100,16 +95,14 @@ public sealed partial class ControleGame_bead : Component
                 mark.Color = material.TextureInk with { A = 0.92f };
             }
 
-            var zone = coliddersColor[i].GetComponent<ColliderRightPlace>()!;
-            zone.colliderColor = name;
-            zone.PercentageText = textPercentage[i];
+            coliddersColor[i].GetComponent<ColliderRightPlace>()!.PaintAs(i, name, textPercentage[i]);
 
             spawnerPositions[i].GetComponent<SpawnerType>()!.spawnerPlaceColor = name;
 
             if (material is null) continue;
             if (shapeSlots is not null)
             {
-                if (shape!.CompareTag("shape4"))
+                if (shape!.CompareTag(BeadNames.Shape4Tag))
                 {
                     if (i < shapeSlots.Length) shapeSlots[i] = material;
                 }

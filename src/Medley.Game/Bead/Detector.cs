@@ -9,6 +9,7 @@ namespace Medley.Game.Bead;
 public sealed class Detector : Component, ITriggerStayHandler, ITriggerExitHandler
 {
     public string DetectorColor = "";
+    /// <summary>Every pipe slot, handed over by the stage builder.</summary>
     public GameObject[] ballsPosition = [];
     public List<GameObject> listPositionEmpty = [];
     public List<GameObject> listBallInPipe = [];
@@ -19,7 +20,6 @@ public sealed class Detector : Component, ITriggerStayHandler, ITriggerExitHandl
 
     protected override void Start()
     {
-        ballsPosition = [.. GameObject.FindGameObjectsWithTag("ballposition")];
         listPositionEmpty = [.. ballsPosition];
         listBallInPipe = [];
     }

@@ -7,9 +7,6 @@ namespace Medley.Game.Bead;
 /// </summary>
 public sealed class GameManager_bead : Component
 {
-    public const string LevelKey = "level";
-    public const string FirstTimeKey = "firstTime";
-
     /// <summary>Build-list index of the first stage scene (0 is the loader).</summary>
     public const int FirstStageScene = 1;
 
@@ -48,21 +45,21 @@ public sealed class GameManager_bead : Component
 
     public void gameFirstTime()
     {
-        if (Prefs.HasKey(FirstTimeKey)) return;
-        Prefs.SetInt(LevelKey, 0);
-        Prefs.SetInt(FirstTimeKey, 1);
+        if (Prefs.HasKey(BeadNames.FirstTimeKey)) return;
+        Prefs.SetInt(BeadNames.LevelKey, 0);
+        Prefs.SetInt(BeadNames.FirstTimeKey, 1);
     }
 
-    public int getlevel() => Prefs.GetInt(LevelKey, 0);
+    public int getlevel() => Prefs.GetInt(BeadNames.LevelKey, 0);
 
-    public void setLevel(int lv) => Prefs.SetInt(LevelKey, lv);
+    public void setLevel(int lv) => Prefs.SetInt(BeadNames.LevelKey, lv);
 
-    public int getPlayerTryGame() => Prefs.GetInt(FirstTimeKey, 0);
+    public int getPlayerTryGame() => Prefs.GetInt(BeadNames.FirstTimeKey, 0);
 
     /// <summary>The R key: forget the first run, then start again from the first stage scene.</summary>
     public IEnumerator initializeGame()
     {
-        Prefs.DeleteKey(FirstTimeKey);
+        Prefs.DeleteKey(BeadNames.FirstTimeKey);
         yield return Wait.Seconds(0.1f);
         gameFirstTime();
         setLevel(1);

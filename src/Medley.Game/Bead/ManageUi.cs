@@ -12,13 +12,12 @@ public sealed class ManageUi : Component
     public GameObject[] ButtonScript = [];
     public List<GameObject> backgrounds = [];
     public Template[] celebrate = [];
+    /// <summary>The stage controller, handed over by the stage builder.</summary>
     public GameObject controlegm = null!;
     public ControleGame_bead controlegmScript = null!;
 
     protected override void Start()
     {
-        controlegm = GameObject.FindWithTag("controlegame")!;
-        controlegmScript = controlegm.GetComponent<ControleGame_bead>()!;
         backgrounds = [];
         foreach (var slot in ButtonParent.Transform.Children) backgrounds.Add(slot.GetChild(1).GameObject);
     }

@@ -15,7 +15,7 @@ public sealed class ReturnBallsToBowl : Component, ICollisionEnterHandler
 
     protected override void Start()
     {
-        controlegm = GameObject.FindWithTag("controlegame")!;
+        controlegm = GameObject.FindWithTag(BeadNames.ControleGameTag)!;
         controlegmScript = controlegm.GetComponent<ControleGame_bead>()!;
     }
 
@@ -24,7 +24,7 @@ public sealed class ReturnBallsToBowl : Component, ICollisionEnterHandler
     /// <summary>Contact with a solid object.</summary>
     public void Touched(GameObject other)
     {
-        if (Isout || !other.CompareTag("bead") || other.GetComponent<Balls_bead>() is not { } bead) return;
+        if (Isout || !other.CompareTag(BeadNames.BeadTag) || other.GetComponent<Balls_bead>() is not { } bead) return;
         pos = controlegmScript.retunBalls(bead.BeadColor);
         Isout = true;
     }

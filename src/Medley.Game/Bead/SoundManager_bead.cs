@@ -55,7 +55,7 @@ public sealed class SoundManager_bead : Component
     /// <summary>The table the stages carry: synthesised clips, made once.</summary>
     public static Sound_bead[] DefaultTable() =>
     [
-        new() { name = "click", volume = 0.6f, clip = SoundSynth.Get("bead-click", () => SoundSynth.Glide(900f, 1300f, 0.07f, 0.5f, 9f)) },
-        new() { name = "win", volume = 0.8f, clip = SoundSynth.Get("bead-win", () => SoundSynth.Arpeggio([523f, 659f, 784f, 1047f], 0.11f)) },
+        new() { name = BeadNames.ClickSound, volume = 0.6f, clip = SoundSynth.Get("bead-click", () => SoundSynth.Glide(900f, 1300f, 0.07f, 0.5f, 9f)) },
+        new() { name = BeadNames.WinSound, volume = 0.8f, clip = SoundSynth.Get("bead-win", () => SoundSynth.Arpeggio([523f, 659f, 784f, 1047f], 0.11f)) },
     ];
 }

@@ -16,7 +16,7 @@ public class BowlCountingTests
     [InlineData(29, 30, "96%")]
     [InlineData(-1, 4, "-25%")]
     public void Percentage_IsTheTruncatedShareOfOneColour(int count, int balls, string label) =>
-        Assert.Equal(label, ColliderRightPlace.Percentage(count, balls));
+        Assert.Equal(label, BeadTally.Percentage(count, balls));
 
     [Fact]
     public void BeadEnteringAndLeavingItsBowl_RaisesAndLowersThatBowl_OthersAreIgnored()

@@ -103,4 +103,22 @@ public class MovePipeTests
         Assert.False(bead.IsMagnet);
         Assert.Empty(d.listBallInPipe);
     }
+
+    [Fact]
+    public void AStoppedPipe_StaysStopped_NeitherAPressNorTheBeadsFlagWakesIt()
+    {
+        using var w = new BeadWorld(BeadRigs.Stage(["Red", "Blue"], 1));
+        var pipe = w.Pipe();
+        pipe.GameRun = false;
+
+        pipe.isPress = true;
+        Held(w, Middle);
+        w.Frames(1);
+        Held(w, Middle + new Vector2(40f, 0f));
+        w.Frames(1);
+
+        Assert.False(pipe.isPress);
+        Assert.False(pipe.GameRun);
+        Assert.Equal(PipeMode.Stopped, pipe.Mode);
+    }
 }

@@ -250,6 +250,31 @@ public class PullTests
         Assert.Equal(d.ballsPosition.Length, d.listPositionEmpty.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABeadInThePipe_IsNotSentBackByTheReturnFloor_AndStillDropsWhenReleased(bool riding)
+    {
+        using var w = new BeadWorld(BeadRigs.Stage(["Red", "Blue"], 1));
+        w.Detector().DetectorColor = "Red";
+        var pipe = w.Pipe();
+        pipe.isPress = true;
+        var bead = w.Bead("Red", UnderPipe(w));
+        bead.TriggerStay(w.Controller.detector);
+        while (riding && !bead.IsReached) w.Frames(1);
+
+        bead.Touched(GameObject.FindWithTag("returncollider")!);
+        Assert.False(bead.Isout);
+        Assert.True(bead.IsMagnet);
+        Assert.Equal(riding, bead.IsReached);
+
+        while (!bead.IsReached) w.Frames(1);
+        pipe.isPress = false;
+        w.Frames(1);
+        Assert.Equal(BeadMotion.Free, bead.Motion);
+        Assert.False(bead.rb.IsKinematic);
+    }
+
     [Fact]
     public void AHeldBeadLeavingTheDetector_StaysHeld()
     {
@@ -304,7 +329,7 @@ public class PullTests
         Assert.Equal(heldOverZone, heldBeyond);
         Assert.Equal(0, countOnTheWay);
         Assert.Equal(heldOverZone, zone.countBalls);
-        Assert.Equal(ColliderRightPlace.Percentage(heldOverZone, 3), zone.PercentageText.Text);
+        Assert.Equal(BeadTally.Percentage(heldOverZone, 3), zone.PercentageText.Text);
     }
 }
 

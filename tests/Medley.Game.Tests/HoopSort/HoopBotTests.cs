@@ -19,7 +19,7 @@ public class HoopBotTests
         Assert.True(HoopBot.Play(table.Host, bot), $"{id}: no win panel; board {table.Board}");
 
         Assert.True(table.Host.WinPanelShown);
-        Assert.True(table.Manager.Board.IsWon);
+        Assert.True(table.Manager.Board.IsSolved);
         Assert.Equal(table.Manager.Board.RequiredCompleteCups, table.Manager.Cups.Count(cup => cup.Tag == "Player"));
         Assert.Equal(2 * new HoopStageKind().Par(id), bot.Presses);
         Assert.Equal(1, bot.Plans);

@@ -84,6 +84,7 @@ public sealed class GameManager_Sort_it : Component
     private AudioClip? refused;
     // The sphere lifted last: the one hovering while lifted, and the one that keeps the "Selected" tag after it.
     private Transform? lastLifted;
+    private HoopSphereModel? liftedModel;
     private int liftedFrom;
 
     /// <summary>The cups and spheres as the rules see them, with every drop applied.</summary>
@@ -157,7 +158,8 @@ public sealed class GameManager_Sort_it : Component
             GameObject.Runtime.Tweens.KillAll(top.GameObject);
             top.GameObject.Tag = HoopNames.Selected;
             top.SetParent(Transform, worldPositionStays: true);
-            top.GameObject.GetComponentInChildren<HoopSphereModel>()?.Rise(top.Position.Y - LiftHeight);
+            liftedModel = top.GameObject.GetComponentInChildren<HoopSphereModel>();
+            liftedModel?.Rise(top.Position.Y - LiftHeight);
             lastLifted = top;
             liftedFrom = target;
             Enter(Phase.Lifted);
@@ -191,7 +193,7 @@ public sealed class GameManager_Sort_it : Component
     /// <summary>A cup the board refuses turns the lifted sphere away: it shakes where it hovers and stays lifted.</summary>
     private void Refuse()
     {
-        lastLifted?.GameObject.GetComponentInChildren<HoopSphereModel>()?.Shake();
+        liftedModel?.Shake();
         if (refused is not null) AS.PlayOneShot(refused);
     }
 
@@ -208,6 +210,7 @@ public sealed class GameManager_Sort_it : Component
             .Append(s.MoveTo(over, LegSeconds).SetEase(Ease.Default))
             .Append(s.MoveTo(rest, LegSeconds).SetEase(Ease.Default));
         s.SetParent(c, worldPositionStays: true);
+        liftedModel?.Settle();
         if (!completed) AS.PlayOneShot(Putting);
         ClickCount = 0;
         Enter(Phase.Idle);

@@ -32,7 +32,7 @@ public static class HoopApp
 
     private static Camera BuildWorld()
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject(HoopNames.MainCameraName) { Tag = HoopNames.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 9, -9);
         cam.Transform.LookAt(Vector3.Zero);
         var camera = cam.AddComponent<Camera>();

@@ -1,7 +1,7 @@
 namespace Medley.Game.HoopSort;
 
 /// <summary>
-/// The tags and preference keys through which the hoop sort meets the shell, the bots and authored content. They are
+/// The tags, object names and preference keys through which the hoop sort meets the shell, the bots and authored content. They are
 /// kept on the objects for those readers; the game itself judges moves and the win from its board, never from them.
 /// </summary>
 public static class HoopNames
@@ -17,6 +17,10 @@ public static class HoopNames
 
     /// <summary>A cup that is not complete.</summary>
     public const string Cup = "Cup";
+
+    /// <summary>The stand-alone scenes' camera: the engine takes the object with this tag as its main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+    public const string MainCameraName = "Main Camera";
 
     /// <summary>Preference key: hoop sort stages won, counted up at every win.</summary>
     public const string ShowInterKey = "showinter";

@@ -57,8 +57,14 @@ public sealed class HoopBoard : IPuzzleState<HoopBoard, HoopMove>, IEquatable<Ho
     /// <summary>A cup is complete when it holds exactly four spheres of one colour.</summary>
     public bool IsComplete(int index)
     {
+        // Asked by every cup every frame: a plain loop, so that asking allocates nothing.
         var cup = cups[index];
-        return cup.Length == Capacity && Array.TrueForAll(cup, colour => colour == cup[0]);
+        if (cup.Length != Capacity)
+            return false;
+        for (var i = 1; i < cup.Length; i++)
+            if (cup[i] != cup[0])
+                return false;
+        return true;
     }
 
     /// <summary>Cups holding four of a kind; worked out once, since every cup of a stage asks every frame.</summary>

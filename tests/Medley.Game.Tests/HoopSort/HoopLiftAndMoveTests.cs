@@ -130,6 +130,7 @@ public class HoopLiftAndMoveTests
         Assert.Same(table.Cup(2), sphere.Parent);
         Assert.Equal(0.45f, sphere.Position.Y, 4);
         Assert.Equal("rgr|ybyb|g", table.Board);
+        Assert.Equal(table.Board, table.SceneBoard);
         Assert.Contains("hoop putting", table.Sounds);
     }
 
@@ -148,6 +149,7 @@ public class HoopLiftAndMoveTests
         Assert.Equal(3, top.SiblingIndex);
         AssertNear(home, top.Position);
         Assert.Equal("rgrg|ybyb|", table.Board);
+        Assert.Equal(table.Board, table.SceneBoard);
         Assert.False(table.Manager.selected);
     }
 

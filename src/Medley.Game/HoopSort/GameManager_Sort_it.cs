@@ -117,6 +117,11 @@ public sealed class GameManager_Sort_it : Component
         AS ??= GetComponent<AudioSource>()!;
         shellInterface = GameObject.FindObjectOfType<Manage_UI_General>();
         if (!boardGiven && !TryReadBoard()) return;
+        if (Board.CupCount != Cups.Count)
+        {
+            RefuseToPlay($"the board has {Board.CupCount} cups and the table {Cups.Count}");
+            return;
+        }
         NumberofSpheres = Board.SphereCount;
         for (int i = 0; i < Cups.Count; i++) Cups[i].Join(this, i);
     }
@@ -261,10 +266,15 @@ public sealed class GameManager_Sort_it : Component
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            GameObject.Runtime.Log.Error($"{Name}: the cups cannot be played: {e.Message}");
-            Enter(Phase.Unplayable);
+            RefuseToPlay(e.Message);
             return false;
         }
+    }
+
+    private void RefuseToPlay(string problem)
+    {
+        GameObject.Runtime.Log.Error($"{Name}: the cups cannot be played: {problem}");
+        Enter(Phase.Unplayable);
     }
 
     /// <summary>

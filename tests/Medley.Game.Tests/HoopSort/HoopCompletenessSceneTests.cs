@@ -26,7 +26,7 @@ public sealed class HoopCompletenessSceneTests : IDisposable
         return cup;
     }
 
-    private GameManager_Sort_it Manager()
+    private GameManager_Sort_it Manager(HoopBoard? given = null)
     {
         var confetti = new GameObject("confetti");
         confetti.SetActive(false);
@@ -38,6 +38,7 @@ public sealed class HoopCompletenessSceneTests : IDisposable
             m.ConeffetiPartical = confetti;
             m.Putting = HoopSounds.Putting;
             m.Succeed = HoopSounds.Succeed;
+            if (given is not null) m.Use(given, [], null);
         });
     }
 
@@ -80,6 +81,22 @@ public sealed class HoopCompletenessSceneTests : IDisposable
 
         Assert.Equal("Cup", cup.Tag);
         Assert.Equal(count <= HoopBoard.Capacity, manager.completed);
+        Assert.Equal(count > HoopBoard.Capacity, runtime.Log.Contains("cannot be played"));
+    }
+
+    [Fact]
+    public void ABoardThatDoesNotMatchItsTable_IsNotPlayed_AndTheLogSaysWhy()
+    {
+        var red = new Color(0.8f, 0.2f, 0.2f);
+        var cup = Cup(red, red, red, red);
+        Cup();
+        var manager = Manager(HoopBoards.Parse("rrrr"));
+
+        Frames(2);
+
+        Assert.True(runtime.Log.Contains("the board has 1 cups and the table 2"));
+        Assert.False(manager.completed);
+        Assert.Equal("Cup", cup.Tag);
     }
 
     [Fact]

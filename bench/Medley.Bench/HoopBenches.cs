@@ -15,20 +15,21 @@ public static class HoopBenches
     public static IEnumerable<BenchResult> SolverPerStage(int runs = 15)
     {
         var figures = new List<BenchResult>();
+        var solver = new HoopSolver();
         var boards = HoopStageKind.ShippedIds().Select(id => (Id: id, Board: HoopStageFile.Load(HoopStageKind.PathOf(id)).Board)).ToList();
         // The runtime promotes hot methods to optimised code only after a quiet spell without new methods, which comes
         // late after other benches: solve every stage for half a second first, so each figure times optimised code.
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < 500)
-            foreach (var (_, board) in boards) HoopSolver.Solve(board);
+            foreach (var (_, board) in boards) solver.Solve(board);
         foreach (var (id, board) in boards)
         {
-            if (!HoopSolver.Solve(board).IsSolved) throw new InvalidOperationException($"{id} was not solved.");
+            if (!solver.Solve(board).IsSolved) throw new InvalidOperationException($"{id} was not solved.");
             var times = new List<double>();
             for (int i = 0; i < runs; i++)
             {
                 var clock = Stopwatch.StartNew();
-                HoopSolver.Solve(board);
+                solver.Solve(board);
                 times.Add(clock.Elapsed.TotalMilliseconds);
             }
             figures.Add(new BenchResult($"hoopsort.solver.{id}", Stats.Percentile(times, 50), "ms", 50));

@@ -1,10 +1,9 @@
 namespace Medley.Game.HoopSort;
 
 /// <summary>
-/// One cup. Every frame it judges itself complete (exactly four spheres of one colour), tags itself "Player" when it
-/// is and "Cup" when not, and recounts the complete cups of the whole stage into the shared <see cref="Index"/>.
-/// Each cup counts the tags as the cups before it in the frame left them, so the last cup to complete is seen by
-/// every cup at the latest one frame later.
+/// One cup. Every frame it asks its stage's board whether it holds four spheres of one colour, tags itself "Player"
+/// when it does and "Cup" when not, and writes the stage's count of complete cups into the shared <see cref="Index"/>.
+/// The stage manager joins it to the board when the stage starts; until then it counts as not complete.
 /// </summary>
 public sealed class CupsManager : Component
 {
@@ -19,31 +18,28 @@ public sealed class CupsManager : Component
 
     public bool LevelCompleted;
 
-    protected override void Start()
+    private GameManager_Sort_it? stage;
+    private int place;
+
+    /// <summary>Whether the board holds four spheres of one colour in this cup.</summary>
+    public bool IsComplete => stage is not null && stage.Board.IsComplete(place);
+
+    /// <summary>Makes this cup the one at <paramref name="index"/> of <paramref name="manager"/>'s board.</summary>
+    internal void Join(GameManager_Sort_it manager, int index)
     {
-        Index = 0;
-        CupsCount = GameObject.Runtime.Scenes.CountWithTag("Sphere") / HoopBoard.Capacity;
+        stage = manager;
+        place = index;
+        CupsCount = manager.Board.RequiredCompleteCups;
     }
+
+    protected override void Start() => Index = 0;
 
     protected override void Update()
     {
-        Index = GameObject.Runtime.Scenes.CountWithTag("Player");
-        GameObject.Tag = IsComplete(Transform) ? "Player" : "Cup";
+        // A cup no board has joined is complete for no one.
+        GameObject.Tag = IsComplete ? HoopNames.CompleteCup : HoopNames.Cup;
+        if (stage is null) return;
+        Index = stage.Board.CompleteCupCount;
         if (CupsCount == Index) LevelCompleted = true;
     }
-
-    /// <summary>Four children whose materials are, neighbour by neighbour, of one colour (within float noise).</summary>
-    public static bool IsComplete(Transform cup)
-    {
-        if (cup.ChildCount != HoopBoard.Capacity) return false;
-        for (int i = 0; i + 1 < HoopBoard.Capacity; i++)
-        {
-            var a = ColourOf(cup.GetChild(i));
-            var b = ColourOf(cup.GetChild(i + 1));
-            if (a is null || b is null || !a.Value.ApproximatelyEquals(b.Value)) return false;
-        }
-        return true;
-    }
-
-    private static Color? ColourOf(Transform sphere) => sphere.GameObject.GetComponent<MeshRenderer>()?.Material?.Color;
 }

@@ -5,9 +5,11 @@ namespace Medley.Game.HoopSort;
 
 /// <summary>
 /// Runs a hoop sort stage: the first tap on a cup lifts its top sphere to hover above it, the next tap on a cup with
-/// room sends the sphere over and down onto that cup. When the cups report the stage complete it throws confetti,
-/// plays the success sound, counts the win under "showinter" and reports to the shell half a second later.
-/// Spheres are plain children of their cups (the last child is the top); the lifted one is a child of this object.
+/// room sends the sphere over and down onto that cup. It holds the stage's board and applies every drop to it, so the
+/// board alone says which drops are allowed, which cups are complete and when the stage is won; the scene only shows
+/// it. At the win it throws confetti, plays the success sound, counts the win under "showinter" and reports to the
+/// shell half a second later. Spheres are plain children of their cups (the last child is the top); the lifted one is
+/// a child of this object.
 /// </summary>
 public sealed class GameManager_Sort_it : Component
 {
@@ -21,7 +23,6 @@ public sealed class GameManager_Sort_it : Component
     public const float LegSeconds = 0.3f;
     public const float ReportDelay = 0.5f;
     public const float StandAlonePanelDelay = 2f;
-    public const string ShowInterKey = "showinter";
 
     /// <summary>A sphere is lifted.</summary>
     public bool selected;
@@ -50,9 +51,6 @@ public sealed class GameManager_Sort_it : Component
 
     public AudioClip Putting = null!;
     public AudioClip Succeed = null!;
-
-    /// <summary>Played when a press sends the lifted sphere to a full cup; none plays when it is not set.</summary>
-    public AudioClip? Refused;
     public AudioSource AS = null!;
 
     /// <summary>Copy of the stored win count "showinter".</summary>
@@ -64,130 +62,176 @@ public sealed class GameManager_Sort_it : Component
     /// <summary>The last move's tweens.</summary>
     public Sequence? sequence;
 
-    private Manage_UI_General? shellInterface;
-    private int liftedFrom = -1;
-    // The stand-alone flow has no shell manager; the flag then lives here.
-    private bool ownGameEnd;
+    private enum Phase
+    {
+        /// <summary>Nothing is lifted; a press on a cup with spheres lifts its top one.</summary>
+        Idle,
 
-    /// <summary>The cups and spheres as the rules see them, kept in step with every move.</summary>
+        /// <summary>One sphere hovers, a child of this object; a press on a cup drops it there if the board allows.</summary>
+        Lifted,
+
+        /// <summary>The board is solved; presses are no longer taken.</summary>
+        Won,
+
+        /// <summary>The authored cups could not be read as a board: the stage takes no press and is never won.</summary>
+        Unplayable,
+    }
+
+    private Phase phase;
+    private bool boardGiven;
+    private Manage_UI_General? shellInterface;
+    // Played when a full cup turns the lifted sphere away; none plays when the stage has no such sound.
+    private AudioClip? refused;
+    // The sphere lifted last: the one hovering while lifted, and the one that keeps the "Selected" tag after it.
+    private Transform? lastLifted;
+    private HoopSphereModel? liftedModel;
+    private int liftedFrom;
+
+    /// <summary>The cups and spheres as the rules see them, with every drop applied.</summary>
     public HoopBoard Board { get; private set; } = new([]);
 
     /// <summary>Index in <see cref="Cups"/> of the cup the lifted sphere came from, or -1 when none is lifted.</summary>
-    public int LiftedFrom => selected ? liftedFrom : -1;
+    public int LiftedFrom => phase == Phase.Lifted ? liftedFrom : -1;
 
     /// <summary>Material of each colour index of <see cref="Board"/>.</summary>
     public IReadOnlyList<Material> BoardColours { get; private set; } = [];
 
-    private bool GameEnd
+    // Inside the shell the flag is the shell's; played on its own the stage ends with its own win.
+    private bool GameEnd => Game_Manager_General.Live is { } live ? live.game_end : phase == Phase.Won;
+
+    /// <summary>
+    /// Hands the stage its board, cup by cup in the order of <see cref="Cups"/>, the material of each colour index,
+    /// and the sound of a refused drop. A manager left without one reads its board off its authored cups at start.
+    /// </summary>
+    internal void Use(HoopBoard board, IReadOnlyList<Material> colours, AudioClip? refusedSound)
     {
-        get => Game_Manager_General.Live is { } live ? live.game_end : ownGameEnd;
-        set
-        {
-            if (Game_Manager_General.Live is { } live) live.game_end = value;
-            ownGameEnd = value;
-        }
+        Board = board;
+        BoardColours = colours;
+        refused = refusedSound;
+        boardGiven = true;
     }
 
     protected override void Start()
     {
-        GameEnd = false;
-        NumberofSpheres = GameObject.FindGameObjectsWithTag("Sphere").Count;
-        AS = GetComponent<AudioSource>()!;
+        if (Game_Manager_General.Live is { } live) live.game_end = false;
+        AS ??= GetComponent<AudioSource>()!;
         shellInterface = GameObject.FindObjectOfType<Manage_UI_General>();
-        (Board, BoardColours) = ReadBoard(Cups);
+        if (!boardGiven && !TryReadBoard()) return;
+        if (Board.CupCount != Cups.Count)
+        {
+            RefuseToPlay($"the board has {Board.CupCount} cups and the table {Cups.Count}");
+            return;
+        }
+        NumberofSpheres = Board.SphereCount;
+        for (int i = 0; i < Cups.Count; i++) Cups[i].Join(this, i);
     }
 
     protected override void Update()
     {
-        if (GameEnd) return;
+        if (phase == Phase.Unplayable || GameEnd) return;
         var prefs = GameObject.Runtime.Prefs;
-        ShowAdsindex = prefs.GetInt(ShowInterKey, 0);
-        foreach (var cup in Cups)
+        ShowAdsindex = prefs.GetInt(HoopNames.ShowInterKey, 0);
+        if (phase != Phase.Won && Board.IsSolved)
         {
-            if (!cup.LevelCompleted || completed) continue;
             ConeffetiPartical.SetActive(true);
             AS.PlayOneShot(Succeed);
             ShowAdsindex++;
-            prefs.SetInt(ShowInterKey, ShowAdsindex);
+            prefs.SetInt(HoopNames.ShowInterKey, ShowAdsindex);
+            Enter(Phase.Won);
             StartRoutine(win());
-            completed = true;
         }
 
         // A press that landed on a button belongs to the interface, not to the cups under it.
-        if (!Input.PointerDown || Input.PointerOverUI) return;
+        if (phase == Phase.Won || !Input.PointerDown || Input.PointerOverUI) return;
         if (CupUnderPointer() is not { } hit) return;
         Tap(hit);
     }
 
-    /// <summary>Steps of one press that hit <paramref name="hit"/>, a cup of this stage.</summary>
-    private void Tap(CupsManager hit)
+    /// <summary>Steps of one press that hit the cup at <paramref name="target"/> in <see cref="Cups"/>.</summary>
+    private void Tap(int target)
     {
-        var c = hit.Transform;
+        var c = Cups[target].Transform;
         childCount = c.ChildCount;
-        int target = Cups.IndexOf(hit);
 
-        if (!selected)
+        if (phase == Phase.Idle)
         {
-            if (childCount == 0) return;
-            foreach (var old in GameObject.FindGameObjectsWithTag("Selected")) old.Tag = "Sphere";
+            if (Board.Cup(target).Count == 0) return;
+            if (lastLifted?.GameObject is { IsAlive: true, Tag: HoopNames.Selected } earlier)
+                earlier.Tag = HoopNames.Sphere;
             var top = c.GetChild(childCount - 1);
             // A sphere still travelling from an earlier move stops where it is and is lifted from there.
             GameObject.Runtime.Tweens.KillAll(top.GameObject);
-            top.GameObject.Tag = "Selected";
+            top.GameObject.Tag = HoopNames.Selected;
             top.SetParent(Transform, worldPositionStays: true);
-            top.GameObject.GetComponentInChildren<HoopSphereModel>()?.Rise(top.Position.Y - LiftHeight);
+            liftedModel = top.GameObject.GetComponentInChildren<HoopSphereModel>();
+            liftedModel?.Rise(top.Position.Y - LiftHeight);
+            lastLifted = top;
             liftedFrom = target;
-            selected = true;
+            Enter(Phase.Lifted);
         }
 
-        if (GameObject.FindWithTag("Selected") is { } lifted)
-        {
-            var p = lifted.Transform.Position;
-            lifted.Transform.Position = new Vector3(p.X, LiftHeight, p.Z);
-        }
+        if (lastLifted is null) return;
+        var p = lastLifted.Position;
+        lastLifted.Position = new Vector3(p.X, LiftHeight, p.Z);
 
         ClickCount = Math.Min(ClickCount + 1, 2);
+        if (ClickCount != 2) return;
 
         var move = new HoopMove(liftedFrom, target);
-        if (!selected || ClickCount != 2) return;
-        if (Board.Check(move) == HoopRefusal.FullTarget)
+        if (move.From == move.To)
+        {
+            // Put back on its own cup: the board never lost it, so its slot is the cup's top.
+            Drop(c, Board.Cup(target).Count - 1);
+            return;
+        }
+        var result = Board.Apply(move);
+        if (!result.IsApplied)
         {
             Refuse();
             return;
         }
-        MoveLifted(c, move);
+        int slot = Board.Cup(target).Count;
+        Board = result.State;
+        Drop(c, slot);
     }
 
-    /// <summary>A full cup turns the lifted sphere away: it shakes where it hovers and stays lifted.</summary>
+    /// <summary>A cup the board refuses turns the lifted sphere away: it shakes where it hovers and stays lifted.</summary>
     private void Refuse()
     {
-        GameObject.FindWithTag("Selected")?.GetComponentInChildren<HoopSphereModel>()?.Shake();
-        if (Refused is not null) AS.PlayOneShot(Refused);
+        liftedModel?.Shake();
+        if (refused is not null) AS.PlayOneShot(refused);
     }
 
-    private void MoveLifted(Transform c, HoopMove move)
+    /// <summary>Sends the lifted sphere over cup <paramref name="c"/> and down into stack position <paramref name="slot"/>.</summary>
+    private void Drop(Transform c, int slot)
     {
-        var s = Transform.GetChild(Transform.ChildCount - 1);
+        var s = lastLifted!;
         var over = new Vector3(c.Position.X, s.Position.Y, c.Position.Z);
         // The slot is counted, not read off the top sphere: a sphere still on its way down would otherwise lift the
         // whole stack above it.
-        var rest = new Vector3(c.Position.X, c.Position.Y + BottomHeight + StackPitch * childCount, c.Position.Z);
+        var rest = new Vector3(c.Position.X, c.Position.Y + BottomHeight + StackPitch * slot, c.Position.Z);
         GameObject.Runtime.Tweens.KillAll(s.GameObject);
         sequence = s.GameObject.NewSequence()
             .Append(s.MoveTo(over, LegSeconds).SetEase(Ease.Default))
             .Append(s.MoveTo(rest, LegSeconds).SetEase(Ease.Default));
         s.SetParent(c, worldPositionStays: true);
+        liftedModel?.Settle();
         if (!completed) AS.PlayOneShot(Putting);
-        // Putting a sphere back on its own cup changes nothing the rules know of.
-        if (Board.Apply(move) is { IsMoved: true } result) Board = result.Board;
         ClickCount = 0;
-        selected = false;
-        liftedFrom = -1;
+        Enter(Phase.Idle);
+    }
+
+    // The documented flags follow the phase, so that readers of either see one state.
+    private void Enter(Phase next)
+    {
+        phase = next;
+        selected = next == Phase.Lifted;
+        completed |= next == Phase.Won;
     }
 
     private IEnumerator win()
     {
-        GameEnd = true;
+        if (Game_Manager_General.Live is { } live) live.game_end = true;
         yield return Wait.Seconds(ReportDelay);
         if (shellInterface is { IsAlive: true })
         {
@@ -203,16 +247,40 @@ public sealed class GameManager_Sort_it : Component
         }
     }
 
-    private CupsManager? CupUnderPointer()
+    /// <summary>Index in <see cref="Cups"/> of the cup under the pointer, or null when the press hits none.</summary>
+    private int? CupUnderPointer()
     {
         if (Camera.Main is not { } cam) return null;
         var ray = cam.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.Raycast(ray, float.PositiveInfinity, CupsLayer, out var hit)) return null;
-        var cup = hit.GameObject?.GetComponent<CupsManager>();
-        return cup is not null && Cups.Contains(cup) ? cup : null;
+        if (!Physics.Raycast(ray, float.PositiveInfinity, CupsLayer, out var hit) || hit.GameObject is not { } struck) return null;
+        int index = Cups.FindIndex(cup => cup.GameObject == struck);
+        return index < 0 ? null : index;
     }
 
-    /// <summary>Reads the board off the scene: cups in list order, spheres bottom first, one index per colour.</summary>
+    private bool TryReadBoard()
+    {
+        try
+        {
+            (Board, BoardColours) = ReadBoard(Cups);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            RefuseToPlay(e.Message);
+            return false;
+        }
+    }
+
+    private void RefuseToPlay(string problem)
+    {
+        GameObject.Runtime.Log.Error($"{Name}: the cups cannot be played: {problem}");
+        Enter(Phase.Unplayable);
+    }
+
+    /// <summary>
+    /// Reads the board of an authored stage off its cups, once at start: cups in list order, spheres bottom first,
+    /// one index per colour, colours equal within float noise counting as one.
+    /// </summary>
     internal static (HoopBoard, IReadOnlyList<Material>) ReadBoard(IReadOnlyList<CupsManager> cups)
     {
         var colours = new List<Material>();

@@ -32,7 +32,7 @@ public static class HoopApp
 
     private static Camera BuildWorld()
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject(HoopNames.MainCameraName) { Tag = HoopNames.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 9, -9);
         cam.Transform.LookAt(Vector3.Zero);
         var camera = cam.AddComponent<Camera>();
@@ -50,7 +50,7 @@ public static class HoopApp
         var canvas = UiKit.Canvas("Menu UI");
         var root = canvas.Transform;
         var menus = canvas.GameObject.AddComponent<MenusManager>();
-        var last = canvas.GameObject.Runtime.Prefs.GetString(MenusManager.LastLevelKey, "");
+        var last = canvas.GameObject.Runtime.Prefs.GetString(HoopNames.LastLevelKey, "");
         menus.nextLevel = levels.Contains(last) ? last : levels.FirstOrDefault() ?? MenuScene;
 
         UiKit.Text("Title", root, new(0.5f, 1f), new(480, 110), new(0, -150), "HOOP SORT", 76, Theme.Ink);

@@ -10,6 +10,7 @@ namespace Medley.Game.HoopSort;
 public sealed class HoopBot
 {
     private readonly GameManager_Sort_it manager;
+    private readonly HoopSolver solver = new();
     private IReadOnlyList<HoopMove> plan = [];
     private int step;
     private HoopBoard? expected;
@@ -30,13 +31,13 @@ public sealed class HoopBot
     {
         if (manager.completed || !manager.IsAlive) return null;
         var board = manager.Board;
-        if (expected is null || !SameBoard(board, expected))
+        if (!board.Equals(expected))
         {
-            if (step < plan.Count && expected is not null && expected.Apply(plan[step]) is { IsMoved: true } after
-                && SameBoard(board, after.Board))
+            if (step < plan.Count && expected is not null && expected.Apply(plan[step]) is { IsApplied: true } after
+                && board.Equals(after.State))
             {
                 step++;
-                expected = after.Board;
+                expected = after.State;
             }
             else Replan(board);
         }
@@ -52,18 +53,10 @@ public sealed class HoopBot
     private void Replan(HoopBoard board)
     {
         Plans++;
-        var solution = HoopSolver.Solve(board);
-        plan = solution.IsSolved ? solution.Moves : [];
+        var solution = solver.Solve(board);
+        plan = solution.Moves ?? [];
         step = 0;
         expected = board;
-    }
-
-    private static bool SameBoard(HoopBoard a, HoopBoard b)
-    {
-        if (a.CupCount != b.CupCount) return false;
-        for (int i = 0; i < a.CupCount; i++)
-            if (!a.Cup(i).SequenceEqual(b.Cup(i))) return false;
-        return true;
     }
 
     /// <summary>Where a press on <paramref name="cup"/> aims: the middle of its collider.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Medley.Game.Puzzles;
 
 namespace Medley.Game.HoopSort;
 
@@ -6,15 +7,15 @@ namespace Medley.Game.HoopSort;
 /// Finds a shortest move list for a hoop sort board by A* over boards with their cups sorted (the order of cups
 /// does not change what can still be done). The estimate of moves left never overestimates, so the first won board
 /// taken from the queue is reached by a shortest list. The search keeps at most a budget of distinct boards, so it
-/// always returns, and says whether it proved the board unsolvable or gave up.
+/// always returns, and says whether it proved the board unsolvable or gave up. A move list it finds is a shortest
+/// one; its node count is the distinct boards it kept.
 /// </summary>
-public static class HoopSolver
+public sealed class HoopSolver(int stateBudget = HoopSolver.DefaultStateBudget) : IPuzzleSolver<HoopBoard, HoopMove>
 {
     /// <summary>Distinct boards kept before giving up; each costs at most about 130 bytes.</summary>
     public const int DefaultStateBudget = 400_000;
 
-    public static HoopSolution Solve(HoopBoard board, int stateBudget = DefaultStateBudget) =>
-        new Search(board, stateBudget).Run();
+    public SolveResult<HoopMove> Solve(HoopBoard start) => new Search(start, stateBudget).Run();
 
     // A cup packs into 16 bits: nibble i holds colour + 1 of the sphere at height i, bottom first, 0 above the top.
     private static ushort Pack(IReadOnlyList<int> cup)
@@ -95,7 +96,7 @@ public static class HoopSolver
             Add(start, parent: -1, move: 0, depth: 0);
         }
 
-        public HoopSolution Run()
+        public SolveResult<HoopMove> Run()
         {
             Span<ushort> child = stackalloc ushort[cupCount];
             while (open.TryDequeue(out var node, out _))
@@ -105,7 +106,7 @@ public static class HoopSolver
                     continue;
                 var board = boards.AsSpan(node * cupCount, cupCount);
                 if (IsWon(board))
-                    return new HoopSolution(HoopSolveStatus.Solved, PathTo(node), bestDepth.Count);
+                    return SolveResult<HoopMove>.Found(PathTo(node), provenOptimal: true, bestDepth.Count);
 
                 for (var from = 0; from < cupCount; from++)
                 {
@@ -124,12 +125,13 @@ public static class HoopSolver
                         child[from] = (ushort)(source & ~(0xF << shift));
                         child[to] = (ushort)(target | (sphere << (4 * targetHeight)));
                         if (!Add(child, node, (byte)((from << 4) | to), depth + 1))
-                            return new HoopSolution(HoopSolveStatus.GaveUp, [], bestDepth.Count);
+                            return SolveResult<HoopMove>.OutOfBudget(bestDepth.Count,
+                                $"the budget of {stateBudget} boards ran out before a win was found");
                         board = boards.AsSpan(node * cupCount, cupCount); // Add may have grown the store
                     }
                 }
             }
-            return new HoopSolution(HoopSolveStatus.Unsolvable, [], bestDepth.Count);
+            return SolveResult<HoopMove>.NoWin(bestDepth.Count, $"none of the {bestDepth.Count} boards reachable from the start is won");
         }
 
         // False when the board is new but the budget is spent.

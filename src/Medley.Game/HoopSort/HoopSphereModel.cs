@@ -23,16 +23,22 @@ public sealed class HoopSphereModel : Component
 
     private float offset;
     private float shakeLeft;
+    // Between a lift and the drop that ends it; the stage manager says when, so the ball need not ask where it is.
+    private bool hovering;
     private MeshRenderer? ball;
 
     protected override void Start() => ball = GetComponent<MeshRenderer>();
 
-    /// <summary>Starts the glide from <paramref name="fromOffset"/> below (negative) or above the sphere.</summary>
+    /// <summary>Starts the glide from <paramref name="fromOffset"/> below (negative) or above the sphere, which now hovers.</summary>
     public void Rise(float fromOffset)
     {
+        hovering = true;
         offset = fromOffset;
         Transform.LocalPosition = new Vector3(0, offset, 0);
     }
+
+    /// <summary>The sphere has been dropped on a cup: the ball stops bobbing and settles under it.</summary>
+    public void Settle() => hovering = false;
 
     /// <summary>Shakes the ball from side to side for a moment: where it was sent has no room.</summary>
     public void Shake() => shakeLeft = ShakeSeconds;
@@ -43,8 +49,6 @@ public sealed class HoopSphereModel : Component
 
     protected override void Update()
     {
-        var sphere = Transform.Parent;
-        bool hovering = sphere is not null && sphere.Parent?.GameObject.GetComponent<CupsManager>() is null;
         float target = hovering ? BobHeight * MathF.Sin(2f * MathF.PI * BobPerSecond * Time.TimeSinceStart) : 0f;
         offset += (target - offset) * (1f - MathF.Exp(-Follow * Time.DeltaTime));
         shakeLeft = MathF.Max(0f, shakeLeft - Time.DeltaTime);

@@ -23,14 +23,15 @@ public static class HoopStageBuilder
         var cups = new List<CupsManager>();
         for (int i = 0; i < positions.Length; i++)
         {
-            var cup = new GameObject($"Cup {i + 1}", root.Transform) { Tag = "Cup", Layer = HoopLayout.CupsLayerIndex };
+            var cup = new GameObject($"Cup {i + 1}", root.Transform) { Tag = HoopNames.Cup, Layer = HoopLayout.CupsLayerIndex };
             cup.Transform.Position = positions[i];
-            MeshRenderer.Add(cup, HoopLooks.Cup, cupBody, glass);
+            var outline = MeshRenderer.Add(cup, HoopLooks.Cup, cupBody, glass);
             var collider = cup.AddComponent<BoxCollider>();
             collider.Size = HoopLayout.CupColliderSize;
             collider.Center = HoopLayout.CupColliderCenter;
-            cups.Add(cup.AddComponent<CupsManager>());
-            cup.AddComponent<HoopCupGlow>();
+            var cupsManager = cup.AddComponent<CupsManager>();
+            cups.Add(cupsManager);
+            cup.AddComponent<HoopCupGlow>(glow => glow.Watch(cupsManager, outline));
             var stack = stage.Board.Cup(i);
             for (int slot = 0; slot < stack.Count; slot++)
                 BuildSphere(cup.Transform, slot, materials[stack[slot]]);
@@ -52,8 +53,8 @@ public static class HoopStageBuilder
             m.ConeffetiPartical = confetti;
             m.Putting = HoopSounds.Putting;
             m.Succeed = HoopSounds.Succeed;
-            m.Refused = HoopSounds.Refused;
             m.AS = audio;
+            m.Use(stage.Board, materials, HoopSounds.Refused);
         });
 
         SetLooks(root, positions, camera ?? Camera.Main);
@@ -62,7 +63,7 @@ public static class HoopStageBuilder
 
     private static void BuildSphere(Transform cup, int slot, Material material)
     {
-        var sphere = new GameObject($"Sphere {material.Name}", cup) { Tag = "Sphere" };
+        var sphere = new GameObject($"Sphere {material.Name}", cup) { Tag = HoopNames.Sphere };
         sphere.Transform.LocalPosition = new Vector3(0, HoopLayout.SphereHeight(slot), 0);
         // The sphere's own renderer carries its colour; the ball that shows it is a model under it, so the ball can
         // bob while the sphere itself holds its height.

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Medley.Game.Puzzles;
 using Medley.Game.Stages;
 
 namespace Medley.Game.HoopSort;
@@ -74,24 +75,24 @@ public static class HoopStageFile
         {
             var count = cups.Sum(cup => cup.Count(colour => colour == c));
             if (count % HoopBoard.Capacity != 0)
-                throw new StageFileException(path, 
+                throw new StageFileException(path,
                     $"colour \"{colours[c].Name}\" has {count} spheres: colours cannot fill cups of four");
         }
 
         var board = new HoopBoard(cups);
-        if (board.IsWon)
+        if (board.IsSolved)
             throw new StageFileException(path, "already solved before any move");
-        var solution = HoopSolver.Solve(board);
+        var solution = new HoopSolver().Solve(board);
         switch (solution.Status)
         {
-            case HoopSolveStatus.Unsolvable:
+            case SolveStatus.Unsolvable:
                 throw new StageFileException(path, "unsolvable: no sequence of moves completes the cups");
-            case HoopSolveStatus.GaveUp:
-                throw new StageFileException(path, 
-                    $"cannot be shown solvable: the solver gave up after {solution.StatesSeen} boards");
+            case SolveStatus.GaveUp:
+                throw new StageFileException(path,
+                    $"cannot be shown solvable: the solver gave up after {solution.NodesSearched} boards");
         }
         StageRanges.Require(path, "par", par, 1, MaxPar);
-        if (par < solution.Moves.Count)
+        if (par < solution.Moves!.Count)
             throw new StageFileException(path, $"par {par} is below the shortest solution of {solution.Moves.Count} moves");
 
         return new HoopStage(record.Id, par, colours, board);

@@ -6,9 +6,6 @@ namespace Medley.Game.HoopSort;
 /// </summary>
 public sealed class MenusManager : Component
 {
-    public const string SoundKey = "soundindex";
-    public const string LastLevelKey = "LastLevel";
-
     /// <summary>Scene that <see cref="NextLevel"/> loads.</summary>
     public string nextLevel = "";
     /// <summary>The level caption of the screen; its builder writes it.</summary>
@@ -32,14 +29,14 @@ public sealed class MenusManager : Component
 
     protected override void Start()
     {
-        soundIndex = Prefs.GetInt(SoundKey, 0);
+        soundIndex = Prefs.GetInt(HoopNames.SoundKey, 0);
         ApplySound();
     }
 
     protected override void Update()
     {
-        soundIndex = Prefs.GetInt(SoundKey, 0);
-        showadsIndex = Prefs.GetInt(GameManager_Sort_it.ShowInterKey, 0);
+        soundIndex = Prefs.GetInt(HoopNames.SoundKey, 0);
+        showadsIndex = Prefs.GetInt(HoopNames.ShowInterKey, 0);
         TurnOn?.SetActive(soundIndex != 1);
         TurnOff?.SetActive(soundIndex == 1);
     }
@@ -48,7 +45,7 @@ public sealed class MenusManager : Component
     {
         CupsManager.Index = 0;
         GameObject.Runtime.Scenes.Load(nextLevel);
-        Prefs.SetString(LastLevelKey, nextLevel);
+        Prefs.SetString(HoopNames.LastLevelKey, nextLevel);
     }
 
     public void ReloadLevel()
@@ -71,7 +68,7 @@ public sealed class MenusManager : Component
         if (soundIndex == 1) soundIndex = 0;
         else if (soundIndex == 0) soundIndex = 1;
         else return;
-        Prefs.SetInt(SoundKey, soundIndex);
+        Prefs.SetInt(HoopNames.SoundKey, soundIndex);
         ApplySound();
     }
 

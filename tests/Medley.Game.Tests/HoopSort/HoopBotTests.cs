@@ -19,7 +19,9 @@ public class HoopBotTests
         Assert.True(HoopBot.Play(table.Host, bot), $"{id}: no win panel; board {table.Board}");
 
         Assert.True(table.Host.WinPanelShown);
-        Assert.True(table.Manager.Board.IsWon);
+        Assert.True(table.Manager.Board.IsSolved);
+        // What the rules judged is what the player sees on the table.
+        Assert.Equal(table.Board, table.SceneBoard);
         Assert.Equal(table.Manager.Board.RequiredCompleteCups, table.Manager.Cups.Count(cup => cup.Tag == "Player"));
         Assert.Equal(2 * new HoopStageKind().Par(id), bot.Presses);
         Assert.Equal(1, bot.Plans);
@@ -42,6 +44,7 @@ public class HoopBotTests
 
         Assert.True(table.Host.WinPanelShown);
         Assert.Equal(2, bot.Plans);
+        Assert.Equal(table.Board, table.SceneBoard);
     }
 
     [Fact]

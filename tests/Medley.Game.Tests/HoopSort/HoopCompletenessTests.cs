@@ -27,7 +27,7 @@ public class HoopCompletenessTests
         var parsed = HoopBoards.Parse(board);
 
         Assert.Equal(complete, parsed.CompleteCupCount);
-        Assert.Equal(won, parsed.IsWon);
+        Assert.Equal(won, parsed.IsSolved);
     }
 
     [Fact]
@@ -35,10 +35,10 @@ public class HoopCompletenessTests
     {
         var board = HoopBoards.Parse("rrrr|bbbb|ggg|g");
 
-        var after = board.Apply(new HoopMove(3, 2)).Board!;
+        var after = board.Apply(new HoopMove(3, 2)).State;
 
-        Assert.False(board.IsWon);
+        Assert.False(board.IsSolved);
         Assert.Equal(3, after.RequiredCompleteCups);
-        Assert.True(after.IsWon);
+        Assert.True(after.IsSolved);
     }
 }

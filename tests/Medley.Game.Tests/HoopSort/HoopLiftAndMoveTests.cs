@@ -62,10 +62,15 @@ public class HoopLiftAndMoveTests
         using var table = HoopTable.Inline("rgrg|" + target);
         table.Press(0);
         var sphere = table.Lifted!;
+        var ball = sphere.GetChild(0).GameObject.GetComponent<Medley.Engine.Rendering.MeshRenderer>()!;
+        Assert.Equal(HoopSphereModel.HoverGlow, ball.Rim);
 
         table.Press(1);
         table.Host.Seconds(0.7f);
 
+        // Landed: the ball stops bobbing and glowing, and sits on its sphere.
+        Assert.Equal(Medley.Engine.Color.Clear, ball.Rim);
+        Assert.InRange(ball.Transform.LocalPosition.Y, -1e-3f, 1e-3f);
         Assert.Equal(height, sphere.Position.Y, 4);
         Assert.Equal(target.Length > 0 ? height - 0.4f : 0.45f, table.Cup(1).GetChild(target.Length > 0 ? target.Length - 1 : 0).Position.Y, 4);
     }
@@ -125,6 +130,7 @@ public class HoopLiftAndMoveTests
         Assert.Same(table.Cup(2), sphere.Parent);
         Assert.Equal(0.45f, sphere.Position.Y, 4);
         Assert.Equal("rgr|ybyb|g", table.Board);
+        Assert.Equal(table.Board, table.SceneBoard);
         Assert.Contains("hoop putting", table.Sounds);
     }
 
@@ -143,6 +149,7 @@ public class HoopLiftAndMoveTests
         Assert.Equal(3, top.SiblingIndex);
         AssertNear(home, top.Position);
         Assert.Equal("rgrg|ybyb|", table.Board);
+        Assert.Equal(table.Board, table.SceneBoard);
         Assert.False(table.Manager.selected);
     }
 

@@ -11,31 +11,34 @@ public class HoopMoveRulesTests
     [InlineData("r||", 0, 1, "|r|")]            // the last sphere leaves its cup empty
     public void LegalMove_TakesTheTopSphereOntoTheTarget(string before, int from, int to, string after)
     {
-        var result = HoopBoards.Parse(before).Apply(new HoopMove(from, to));
+        var board = HoopBoards.Parse(before);
 
-        Assert.Equal(HoopRefusal.None, result.Refusal);
-        Assert.True(result.IsMoved);
-        Assert.Equal(after, HoopBoards.Show(result.Board!));
+        var result = board.Apply(new HoopMove(from, to));
+
+        Assert.Null(result.Refusal);
+        Assert.True(result.IsApplied);
+        Assert.Equal(after, HoopBoards.Show(result.State));
+        Assert.Contains(new HoopMove(from, to), board.LegalMoves());
     }
 
     [Theory]
-    [InlineData("|rrrr|b", 0, 2, HoopRefusal.EmptySource)]
-    [InlineData("|rrrr|b", 0, 0, HoopRefusal.EmptySource)]
-    [InlineData("b|rrrr|", 0, 1, HoopRefusal.FullTarget)]
-    [InlineData("rb|g|", 0, 0, HoopRefusal.OwnCup)]
-    [InlineData("rrrb|g|", 0, 0, HoopRefusal.OwnCup)] // a full cup takes its own sphere back
-    [InlineData("rb|g|", 0, 3, HoopRefusal.NoSuchCup)]
-    [InlineData("rb|g|", -1, 1, HoopRefusal.NoSuchCup)]
-    public void RefusedMove_NamesTheReason_AndLeavesTheBoard(string before, int from, int to, HoopRefusal reason)
+    [InlineData("|rrrr|b", 0, 2, "cup 0 has no sphere")]
+    [InlineData("|rrrr|b", 0, 0, "cup 0 has no sphere")]
+    [InlineData("b|rrrr|", 0, 1, "cup 1 is full")]
+    [InlineData("rb|g|", 0, 0, "already sits on cup 0")]
+    [InlineData("rrrb|g|", 0, 0, "already sits on cup 0")] // a full cup takes its own sphere back
+    [InlineData("rb|g|", 0, 3, "no cup 3")]
+    [InlineData("rb|g|", -1, 1, "no cup -1")]
+    public void RefusedMove_NamesTheReason_AndLeavesTheBoard(string before, int from, int to, string reason)
     {
         var board = HoopBoards.Parse(before);
 
         var result = board.Apply(new HoopMove(from, to));
 
-        Assert.Equal(reason, result.Refusal);
-        Assert.False(result.IsMoved);
-        Assert.Null(result.Board);
-        Assert.Equal(reason, board.Check(new HoopMove(from, to)));
+        Assert.Contains(reason, result.Refusal);
+        Assert.False(result.IsApplied);
+        Assert.Same(board, result.State);
+        Assert.DoesNotContain(new HoopMove(from, to), board.LegalMoves());
         Assert.Equal(before, HoopBoards.Show(board));
     }
 
@@ -44,14 +47,35 @@ public class HoopMoveRulesTests
     {
         var board = HoopBoards.Parse("rb|g|");
 
-        var after = board.Apply(new HoopMove(0, 1)).Board!;
-        var again = after.Apply(new HoopMove(1, 2)).Board!;
+        var after = board.Apply(new HoopMove(0, 1)).State;
+        var again = after.Apply(new HoopMove(1, 2)).State;
 
         Assert.Equal("rb|g|", HoopBoards.Show(board));
         Assert.Equal("r|gb|", HoopBoards.Show(after));
         Assert.Equal("r|g|b", HoopBoards.Show(again));
         Assert.Equal(board.SphereCount, again.SphereCount);
     }
+
+    [Theory]
+    [InlineData("rb|g|", "r|gb|", false)]   // same spheres, another place
+    [InlineData("rb|g|", "rb|g", false)]    // one cup fewer
+    [InlineData("br|g|", "rb|g|", false)]   // same cup, other order
+    [InlineData("rb|g|", "rb|g|", true)]
+    public void Boards_AreEqual_WhenEveryCupHoldsTheSameStack(string a, string b, bool equal)
+    {
+        var x = HoopBoards.Parse(a);
+        var y = HoopBoards.Parse(b);
+
+        Assert.Equal(equal, x.Equals(y));
+        Assert.Equal(equal, x.Summary == y.Summary);
+        if (equal) Assert.Equal(x.GetHashCode(), y.GetHashCode());
+    }
+
+    [Fact]
+    public void LegalMoves_AreEveryLiftFromACupWithASphereOntoAnotherWithRoom() =>
+        Assert.Equal(
+            [new HoopMove(0, 2), new HoopMove(1, 0), new HoopMove(1, 2)],
+            HoopBoards.Parse("rb|gggg|").LegalMoves());
 
     [Theory]
     [InlineData(new[] { 0, 0, 0, 0, 0 })]

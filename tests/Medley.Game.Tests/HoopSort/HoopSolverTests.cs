@@ -1,4 +1,5 @@
 using Medley.Game.HoopSort;
+using Medley.Game.Puzzles;
 
 namespace Medley.Game.Tests.HoopSort;
 
@@ -14,12 +15,13 @@ public class HoopSolverTests
     {
         var start = HoopBoards.Parse(board);
 
-        var solution = HoopSolver.Solve(start);
+        var solution = new HoopSolver().Solve(start);
 
-        Assert.Equal(HoopSolveStatus.Solved, solution.Status);
-        Assert.Equal(shortest, solution.Moves.Count);
+        Assert.Equal(SolveStatus.Solved, solution.Status);
+        Assert.Equal(shortest, solution.Moves!.Count);
+        Assert.True(solution.ProvenOptimal);
         Assert.Equal(shortest, ShortestByBreadthFirst(start));
-        Assert.True(Replay(start, solution.Moves).IsWon);
+        Assert.True(Replay(start, solution.Moves).IsSolved);
     }
 
     public static TheoryData<string> RandomDeals()
@@ -38,17 +40,17 @@ public class HoopSolverTests
     {
         var start = HoopBoards.Parse(board);
 
-        var solution = HoopSolver.Solve(start);
+        var solution = new HoopSolver().Solve(start);
 
         var shortest = ShortestByBreadthFirst(start);
         if (shortest is null)
         {
-            Assert.Equal(HoopSolveStatus.Unsolvable, solution.Status);
+            Assert.Equal(SolveStatus.Unsolvable, solution.Status);
             return;
         }
-        Assert.Equal(HoopSolveStatus.Solved, solution.Status);
-        Assert.Equal(shortest, solution.Moves.Count);
-        Assert.True(Replay(start, solution.Moves).IsWon);
+        Assert.Equal(SolveStatus.Solved, solution.Status);
+        Assert.Equal(shortest, solution.Moves!.Count);
+        Assert.True(Replay(start, solution.Moves).IsSolved);
     }
 
     [Theory]
@@ -56,10 +58,11 @@ public class HoopSolverTests
     [InlineData("rrrb|bbrr|")]  // five red and three blue can never make two cups
     public void Solve_ReportsUnsolvable_WhenEveryReachableBoardIsLost(string board)
     {
-        var solution = HoopSolver.Solve(HoopBoards.Parse(board));
+        var solution = new HoopSolver().Solve(HoopBoards.Parse(board));
 
-        Assert.Equal(HoopSolveStatus.Unsolvable, solution.Status);
-        Assert.Empty(solution.Moves);
+        Assert.Equal(SolveStatus.Unsolvable, solution.Status);
+        Assert.Null(solution.Moves);
+        Assert.False(string.IsNullOrWhiteSpace(solution.Reason));
     }
 
     [Fact]
@@ -67,14 +70,15 @@ public class HoopSolverTests
     {
         var board = HoopBoards.Parse("rbgy|ygbr|bryg|gyrb||");
 
-        var cramped = HoopSolver.Solve(board, stateBudget: 20);
-        var roomy = HoopSolver.Solve(board);
+        var cramped = new HoopSolver(stateBudget: 20).Solve(board);
+        var roomy = new HoopSolver().Solve(board);
 
-        Assert.Equal(HoopSolveStatus.GaveUp, cramped.Status);
-        Assert.Empty(cramped.Moves);
-        Assert.True(cramped.StatesSeen <= 20);
-        Assert.Equal(HoopSolveStatus.Solved, roomy.Status);
-        Assert.True(Replay(board, roomy.Moves).IsWon);
+        Assert.Equal(SolveStatus.GaveUp, cramped.Status);
+        Assert.Null(cramped.Moves);
+        Assert.Contains("20", cramped.Reason);
+        Assert.True(cramped.NodesSearched <= 20);
+        Assert.Equal(SolveStatus.Solved, roomy.Status);
+        Assert.True(Replay(board, roomy.Moves!).IsSolved);
     }
 
     private static HoopBoard Deal(Random random, int cups, int colours)
@@ -90,7 +94,7 @@ public class HoopSolverTests
                 open[random.Next(open.Length)].Add(sphere);
             }
             var board = new HoopBoard(stacks);
-            if (!board.IsWon)
+            if (!board.IsSolved)
                 return board;
         }
     }
@@ -100,8 +104,8 @@ public class HoopSolverTests
         foreach (var move in moves)
         {
             var result = board.Apply(move);
-            Assert.True(result.IsMoved, $"{move} on {HoopBoards.Show(board)}: {result.Refusal}");
-            board = result.Board;
+            Assert.True(result.IsApplied, $"{move} on {HoopBoards.Show(board)}: {result.Refusal}");
+            board = result.State;
         }
         return board;
     }
@@ -115,13 +119,13 @@ public class HoopSolverTests
         var layer = new List<HoopBoard> { start };
         for (var depth = 0; layer.Count > 0; depth++)
         {
-            if (layer.Any(board => board.IsWon))
+            if (layer.Any(board => board.IsSolved))
                 return depth;
             var next = new List<HoopBoard>();
             foreach (var board in layer)
                 for (var from = 0; from < board.CupCount; from++)
                     for (var to = 0; to < board.CupCount; to++)
-                        if (board.Apply(new HoopMove(from, to)).Board is { } child && seen.Add(Unordered(child)))
+                        if (board.Apply(new HoopMove(from, to)) is { IsApplied: true, State: var child } && seen.Add(Unordered(child)))
                             next.Add(child);
             layer = next;
         }

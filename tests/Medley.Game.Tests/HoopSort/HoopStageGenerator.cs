@@ -37,8 +37,8 @@ internal static class HoopStageGenerator
                 : []));
             if (board.CompleteCupCount > 0)
                 continue;
-            var solution = HoopSolver.Solve(board);
-            if (solution.IsSolved && solution.Moves.Count >= recipe.MinPar && solution.Moves.Count <= recipe.MaxPar)
+            var solution = new HoopSolver().Solve(board);
+            if (solution.IsSolved && solution.Moves!.Count >= recipe.MinPar && solution.Moves.Count <= recipe.MaxPar)
                 return (board, solution.Moves.Count);
         }
         throw new InvalidOperationException($"{recipe.Id}: no deal in 500 has a par of {recipe.MinPar}..{recipe.MaxPar}");

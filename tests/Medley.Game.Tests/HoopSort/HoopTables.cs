@@ -72,6 +72,11 @@ internal sealed class HoopTable : IDisposable
     public string Board => string.Join("|", Enumerable.Range(0, Manager.Board.CupCount).Select(cup =>
         string.Concat(Manager.Board.Cup(cup).Select(colour => HoopBoards.Letter(Manager.BoardColours[colour].Name["hoop ".Length..])))));
 
+    /// <summary>The cups as the player sees them: each cup's spheres, bottom first, by their materials.</summary>
+    public string SceneBoard => string.Join("|", Manager.Cups.Select(cup => string.Concat(
+        Enumerable.Range(0, cup.Transform.ChildCount).Select(i => HoopBoards.Letter(
+            cup.Transform.GetChild(i).GameObject.GetComponent<Medley.Engine.Rendering.MeshRenderer>()!.Material!.Name["hoop ".Length..])))));
+
     public Transform? Lifted => Manager.Transform.ChildCount > 0 ? Manager.Transform.GetChild(Manager.Transform.ChildCount - 1) : null;
 
     public List<string> Sounds => ((NullAudioBackend)Host.Runtime.Audio).Played;

@@ -52,6 +52,35 @@ public class HoopWinTests
     }
 
     [Fact]
+    public void TheWinAndTheCupGlow_FollowTheBoard_NotTagsOrPaintOnTheScene()
+    {
+        using var table = HoopTable.Inline("rrr|bbbb|r");
+        var cups = table.Manager.Cups;
+        float Glow(int cup) => cups[cup].GetComponent<Medley.Engine.Rendering.MeshRenderer>()!.Rim.A;
+        // Repaint the complete blue cup in four colours and call the red cup complete: neither is a move.
+        for (int i = 0; i < 4; i++)
+            cups[1].Transform.GetChild(i).GameObject.GetComponent<Medley.Engine.Rendering.MeshRenderer>()!.Material =
+                new Medley.Engine.Rendering.Material("repainted", new Medley.Engine.Color(0.2f * i, 0.5f, 0.5f));
+        cups[0].GameObject.Tag = "Player";
+
+        table.Host.Seconds(1f);
+
+        Assert.False(table.Manager.completed);
+        Assert.Equal("Cup", cups[0].Tag);
+        Assert.Equal("Player", cups[1].Tag);
+        Assert.True(Glow(1) > 0.5f, $"the complete cup glows {Glow(1)}");
+        Assert.Equal(0f, Glow(0));
+
+        table.Press(2);
+        table.Press(0);
+        table.Host.Seconds(1f);
+
+        Assert.True(table.Manager.completed);
+        Assert.True(Game_Manager_General.Live!.game_end);
+        Assert.True(Glow(0) > 0.5f, $"the completed cup glows {Glow(0)}");
+    }
+
+    [Fact]
     public void AfterTheWin_PressesAreIgnored_AndARetriedStageClearsTheFlagAndPlaysAgain()
     {
         using var table = HoopTable.Inline("rrr|bbbb|r");

@@ -1,4 +1,6 @@
 using Medley.Game.HoopSort;
+using Medley.Game.Puzzles;
+using Medley.Game.Tests.Puzzles;
 using Medley.Game.Stages;
 
 namespace Medley.Game.Tests.HoopSort;
@@ -21,15 +23,43 @@ public class ShippedHoopStageTests
     {
         var stage = HoopStageFile.Load(Path.Combine(StageFolder, file));
 
-        var solution = HoopSolver.Solve(stage.Board);
+        var solution = new HoopSolver().Solve(stage.Board);
 
         Assert.Equal(Path.GetFileNameWithoutExtension(file), stage.Id);
-        Assert.Equal(HoopSolveStatus.Solved, solution.Status);
-        Assert.Equal(stage.Par, solution.Moves.Count);
+        Assert.Equal(SolveStatus.Solved, solution.Status);
+        Assert.Equal(stage.Par, solution.Moves!.Count);
         var board = stage.Board;
         foreach (var move in solution.Moves)
-            board = board.Apply(move).Board ?? throw new Xunit.Sdk.XunitException($"{file}: illegal {move}");
-        Assert.True(board.IsWon);
+        {
+            var result = board.Apply(move);
+            Assert.True(result.IsApplied, $"{file}: illegal {move}: {result.Refusal}");
+            board = result.State;
+        }
+        Assert.True(board.IsSolved);
+    }
+
+    // Every cup pair, and indices just off the table on both sides.
+    private static IEnumerable<HoopMove> EveryPress(HoopBoard board) =>
+        from f in Enumerable.Range(-1, board.CupCount + 2)
+        from t in Enumerable.Range(-1, board.CupCount + 2)
+        select new HoopMove(f, t);
+
+    [Theory]
+    [MemberData(nameof(ShippedFiles))]
+    public void ShippedStage_KeepsTheRulesContract_AlongItsSolution(string file)
+    {
+        var start = HoopStageFile.Load(Path.Combine(StageFolder, file)).Board;
+        var solution = new HoopSolver().Solve(start);
+
+        var end = RulesContract.PlaysToWin(start, solution);
+
+        var board = start;
+        foreach (var move in solution.Moves!)
+        {
+            RulesContract.RefusesAllBut(board, EveryPress(board));
+            board = board.Apply(move).State;
+        }
+        Assert.Equal(end, board);
     }
 
     [Fact]

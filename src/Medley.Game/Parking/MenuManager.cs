@@ -20,7 +20,7 @@ public sealed class MenuManager : Component
     protected override void Start()
     {
         if (LevelText is not null)
-            LevelText.Text = "Current Level : " + (GameObject.Runtime.Prefs.GetInt(GameManager.LevelKey, 0) + 1);
+            LevelText.Text = "Current Level : " + (GameObject.Runtime.Prefs.GetInt(ParkingNames.LevelKey, 0) + 1);
         Toast?.GameObject.SetActive(false);
     }
 

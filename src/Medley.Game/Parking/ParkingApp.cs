@@ -14,8 +14,8 @@ namespace Medley.Game.Parking;
 /// </summary>
 public static class ParkingApp
 {
-    public const string MenuScene = "Menu";
-    public const string GameScene = "Game";
+    public const string MenuScene = ParkingNames.MenuScene;
+    public const string GameScene = ParkingNames.GameScene;
 
     internal static void Fill(Runtime runtime, GameHostOptions options)
     {
@@ -85,7 +85,7 @@ public static class ParkingApp
         World(Color.FromHex("#8fd3ff"), Color.FromHex("#e9f6ff"));
         var ui = BuildGameInterface(out var problem);
         var root = new GameObject("Stage");
-        int level = runtime.Prefs.GetInt(GameManager.LevelKey, 0);
+        int level = runtime.Prefs.GetInt(ParkingNames.LevelKey, 0);
         var ids = ParkingStageKind.ShippedIds();
         string id = ids.Count == 0 ? "park-01" : ids[StageIndex(level, ids.Count)];
         // The shared interface numbers its captions by the campaign; this flow numbers them by its own stage.
@@ -116,7 +116,7 @@ public static class ParkingApp
         GameManager? Referee() => GameObject.FindObjectOfType<GameManager>();
 
         var ingame = UiKit.Fill("InGame", root).GameObject;
-        ingame.Tag = "ingame";
+        ingame.Tag = ParkingNames.InGame;
         ui.ingame_panel = ingame;
         var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
         pill.RaycastTarget = false;
@@ -127,7 +127,7 @@ public static class ParkingApp
         problem.GameObject.SetActive(false);
 
         var win = UiKit.Fill("WinPanel", root).GameObject;
-        win.Tag = "winui";
+        win.Tag = ParkingNames.WinUI;
         win.AddComponent<UIImage>().Color = Theme.Dim;
         var card = UiKit.Image("Card", win.Transform, new(0.5f, 0.5f), new(420, 490), Vector2.Zero, Theme.Paper, radius: 36);
         ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -70), "LEVEL 1", 44, Theme.Ink);

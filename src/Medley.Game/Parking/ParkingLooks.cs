@@ -111,12 +111,12 @@ internal static class ParkingLooks
         var ink = Contrast.InkOn(paint);
         // Light ink glows a little so it stays white in shade; dark ink must stay dark.
         var material = new Material("arrow", ink) { Emission = ink == Contrast.LightInk ? new Color(0.25f, 0.25f, 0.25f) : Color.Black, Glossiness = 0.2f };
-        foreach (var (name, mesh) in new[] { ("Arrow", ArrowMesh()), ("ArrowBoth", DoubleArrowMesh()) })
+        foreach (var (name, mesh) in new[] { (ParkingNames.Arrow, ArrowMesh()), (ParkingNames.ArrowBoth, DoubleArrowMesh()) })
         {
             var mark = Part(name, car, mesh, material, new Vector3(0f, y, z));
             mark.Transform.LocalScale = new Vector3(size, 1f, size);
             mark.CastShadows = false;
-            mark.GameObject.SetActive(name == "Arrow");
+            mark.GameObject.SetActive(name == ParkingNames.Arrow);
         }
     }
 
@@ -285,7 +285,7 @@ internal static class ParkingLooks
         pivot.Transform.LocalPosition = new Vector3(-0.4f, 0.27f, 0f);
         Part("ArmBar", pivot.Transform, MeshFactory.Box(new Vector3(0.82f, 0.035f, 0.035f)),
             new Material("arm", Color.FromHex("#e63946")) { Texture = "stripes", Glossiness = 0.5f }, new Vector3(0.41f, 0f, 0f));
-        var lamp = Part("Lamp", gate, MeshFactory.Sphere(0.035f, 8, 12),
+        var lamp = Part(ParkingNames.Lamp, gate, MeshFactory.Sphere(0.035f, 8, 12),
             new Material("gate lamp", Color.FromHex("#ffdd55")) { Emission = Color.FromHex("#553b00") }, new Vector3(-0.4f, 0.32f, 0f));
         lamp.CastShadows = false;
         return pivot.Transform;

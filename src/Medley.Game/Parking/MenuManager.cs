@@ -12,8 +12,8 @@ public sealed class MenuManager : Component
     public string RateUsURL = "";
     public UIText? LevelText;
 
-    /// <summary>Shown for a moment when a page is not opened.</summary>
-    public UIText? Toast;
+    /// <summary>Shown for a moment when a page is not opened; handed over by the screen's builder.</summary>
+    internal UIText? Toast { get; set; }
 
     private Routine? toastRoutine;
 

@@ -13,11 +13,15 @@ public sealed class ParkingLotView : Component
     /// <summary>The car objects by car id; a car that has left is no longer alive.</summary>
     public IReadOnlyDictionary<int, PlayerControl> Cars { get; private set; } = new Dictionary<int, PlayerControl>();
 
+    /// <summary>The stage's referee, which counts the cars and reports the win.</summary>
+    public GameManager Referee { get; private set; } = null!;
+
     /// <summary>The stage's lot less every car that has crossed the border.</summary>
     public ParkingLot Lot { get; private set; } = null!;
 
-    internal void Begin(ParkingStage stage, ParkingLayout layout, IReadOnlyDictionary<int, PlayerControl> cars)
+    internal void Begin(ParkingStage stage, ParkingLayout layout, IReadOnlyDictionary<int, PlayerControl> cars, GameManager referee)
     {
+        Referee = referee;
         Stage = stage;
         Layout = layout;
         Cars = cars;

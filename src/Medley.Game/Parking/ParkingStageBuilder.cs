@@ -28,11 +28,11 @@ public static class ParkingStageBuilder
         var cars = new Dictionary<int, PlayerControl>();
         foreach (var car in lot.Cars)
             cars[car.Id] = BuildCar(root.Transform, layout, car, view, refusal, crash);
-        view.Begin(stage, layout, cars);
-
         var referee = new GameObject("GameManager", root.Transform);
-        referee.AddComponent<GameManager>().Attach(ferry);
+        var manager = referee.AddComponent<GameManager>();
+        manager.Attach(ferry);
         referee.AddComponent<SwipeControl>();
+        view.Begin(stage, layout, cars, manager);
 
         FrameCamera(layout, root.Runtime);
         return view;
@@ -64,9 +64,9 @@ public static class ParkingStageBuilder
             p.right = p.Horizontal && car.Forward > 0;
             p.up = !p.Horizontal && car.Forward > 0;
         });
-        var model = ParkingLooks.Car(obj.Transform, car);
+        var model = ParkingLooks.Car(obj.Transform, car, out var arrow, out var arrowBoth);
         control.Attach(view, car.Id, model, refusal, crash);
-        obj.AddComponent<CarArrow>().Attach(control, model.Find(ParkingNames.Arrow)!, model.Find(ParkingNames.ArrowBoth)!.GameObject);
+        obj.AddComponent<CarArrow>().Attach(control, arrow, arrowBoth);
         return control;
     }
 
@@ -113,8 +113,7 @@ public static class ParkingStageBuilder
     {
         var gate = new GameObject("Gate", root);
         gate.Transform.Position = layout.GatePosition;
-        var arm = ParkingLooks.Gate(gate.Transform);
-        var lamp = gate.Transform.Find(ParkingNames.Lamp)?.GameObject.GetComponent<MeshRenderer>();
+        var arm = ParkingLooks.Gate(gate.Transform, out var lamp);
         arm.GameObject.AddComponent<ScreenTransition>(t => t.Lamp = lamp);
         gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.7f, 0.4f, 0.2f); c.Center = new Vector3(0f, 0.2f, 0f); c.IsTrigger = true; });
         gate.AddComponent<GateControl>(g => g.transitionObject = arm.GameObject);

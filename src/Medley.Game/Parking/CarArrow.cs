@@ -34,7 +34,7 @@ public sealed class CarArrow : Component
             return;
         wait = CheckInterval;
         // A driving, returning or leaving car keeps the arrow it had; it is judged again once it is parked.
-        if (car.Phase is not (CarPhase.Parked or CarPhase.Armed))
+        if (car.Phase is CarPhase.Driving or CarPhase.Leaving || car.IsReturning)
             return;
         bool ahead = car.CanStart(+1), behind = car.CanStart(-1);
         Show(ahead && behind ? ArrowSense.Both : behind ? ArrowSense.Backward : ArrowSense.Forward);

@@ -41,7 +41,7 @@ public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerE
     public AudioSource? audioSource2;
     public Rigidbody? rb;
 
-    private ParkingLotView? lot;
+    private ParkingLotView? view;
     private int carId;
     private ParkingDrive drive;
     private DrivePlan plan;
@@ -98,9 +98,9 @@ public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerE
     /// The builder's references: the lot the car belongs to and its id there, its model, the refusal and the crash
     /// sound. The crash sound is the one on the crash-sound holder, so the car need not look for it.
     /// </summary>
-    internal void Attach(ParkingLotView view, int id, Transform body, AudioSource refusal, AudioSource crash)
+    internal void Attach(ParkingLotView stage, int id, Transform body, AudioSource refusal, AudioSource crash)
     {
-        lot = view;
+        view = stage;
         carId = id;
         Body = body;
         refusalSound = refusal;
@@ -195,9 +195,9 @@ public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerE
     {
         drive = new ParkingDrive(carId, sense);
         plan = DrivePlan.None;
-        if (lot is null || lot.Lot.FindCar(carId) is not { } car)
+        if (view is null || view.Lot.FindCar(carId) is not { } car)
             return;
-        var outcome = lot.Lot.Drive(drive);
+        var outcome = view.Lot.Drive(drive);
         if (outcome.HasLeft)
         {
             plan = DrivePlan.Out;
@@ -215,14 +215,15 @@ public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerE
     private float Advance() => Vector3.Dot(Transform.Position - start_pos, Transform.TransformDirection(Vector3.UnitZ) * dir);
 
     /// <summary>
-    /// The car met the lot's border: true when it leaves, and the lot has taken the drive. A drive the rules block,
-    /// or a car that is not driving, is sent back instead; a car built outside a lot always leaves.
+    /// The car met the lot's border: true when it leaves, and the lot has taken the drive. A drive the rules block is
+    /// sent back instead, and a car that is not driving stays where it is, the player's; a car built outside a lot
+    /// always leaves.
     /// </summary>
     public bool CrossBorder()
     {
-        if (lot is null)
+        if (view is null)
             return true;
-        if (Swipe && plan == DrivePlan.Out && lot.Leave(drive))
+        if (Swipe && plan == DrivePlan.Out && view.Leave(drive))
             return true;
         if (Swipe)
             Reset();
@@ -305,7 +306,7 @@ public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerE
 
     /// <summary>Whether <paramref name="other"/> is a car of this lot that the lot has already let out.</summary>
     private bool HasLeftTheLot(GameObject other) =>
-        lot is not null && other.GetComponent<PlayerControl>() is { } car && car.lot == lot && !lot.InLot(car.carId);
+        view is not null && other.GetComponent<PlayerControl>() is { } car && car.view == view && !view.InLot(car.carId);
 
     /// <summary>
     /// Stops the car and sends it back to its spot in <see cref="ReturnSeconds"/>, with the crash sound. A car

@@ -90,6 +90,24 @@ public class SceneAgreesWithRulesTests
         Assert.Equal(BlockedRow().Summary, view.Lot.Summary);
     }
 
+    [Fact]
+    public void CarLetOutWhileTheCarBeforeItIsStillCrossingItsLane_WaitsAndLeaves()
+    {
+        // Car 0 leaves left along the top row, over the top of column 0; car 1 then leaves up column 0.
+        using var host = ParkingHosts.Shell(Lot(4, 5, [H(0, 0, 4, forward: -1), V(1, 0, 1)]));
+        var view = ParkingHosts.View(host);
+        var (first, second) = (ParkingHosts.Car(host, 0), ParkingHosts.Car(host, 1));
+
+        ParkingBot.Swipe(host, first, +1);
+        Assert.True(host.RunUntil(() => !first.Enabled, 60), "the first car never reached the border");
+        ParkingBot.Swipe(host, second, +1);
+        Assert.True(host.RunUntil(() => !second.Enabled, 120), "the second car never reached the border");
+
+        Assert.Equal((0, 0), (first.Returns, second.Returns));
+        Assert.True(view.Lot.IsSolved);
+        Assert.True(host.RunUntil(() => host.WinPanelShown, 60 * 20));
+    }
+
     /// <summary>The cars still under the player's control are the rules' cars, each on its cells.</summary>
     private static void AssertSceneMatches(ParkingLotView view, ParkingLot lot, string when)
     {

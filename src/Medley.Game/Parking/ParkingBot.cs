@@ -18,7 +18,7 @@ public sealed class ParkingBot : IStageBot
     {
         if (!host.RunUntil(() => host.Find<ParkingLotView>() is not null, 120) || host.Find<ParkingLotView>() is not { } view)
             return 0;
-        var solution = new ParkingSolver().Solve(view.Stage.Lot);
+        var solution = new ParkingSolver().Solve(view.Lot);
         int swipes = 0;
         foreach (var drive in solution.Moves ?? [])
         {

@@ -52,6 +52,25 @@ public class ParkingDriveTests
     }
 
     [Fact]
+    public void LegalMoves_AreTheDrivesOut_AndApplyRefusesTheRestWithTheDrivesMessage()
+    {
+        var lot = Fixture();
+
+        Assert.Equal(
+            [ParkingDrive.Backward(0), ParkingDrive.Forward(1), ParkingDrive.Backward(1), ParkingDrive.Backward(2),
+                ParkingDrive.Forward(4), ParkingDrive.Backward(4)],
+            lot.LegalMoves());
+        var refused = lot.Apply(ParkingDrive.Forward(2));
+        Assert.False(refused.IsApplied);
+        Assert.Same(lot, refused.State);
+        Assert.Equal(lot.Drive(ParkingDrive.Forward(2)).Message, refused.Refusal);
+        var applied = lot.Apply(ParkingDrive.Backward(2));
+        Assert.True(applied.IsApplied);
+        Assert.Equal(lot.Drive(ParkingDrive.Backward(2)).Lot.Summary, applied.State.Summary);
+        Assert.DoesNotContain("2@", applied.State.Summary);
+    }
+
+    [Fact]
     public void BlockedDrive_NamesTheBlockerInItsMessage()
     {
         var lot = Fixture();

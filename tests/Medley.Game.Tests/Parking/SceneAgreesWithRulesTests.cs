@@ -43,6 +43,7 @@ public class SceneAgreesWithRulesTests
             AssertSceneMatches(view, lot, $"after drive {step} ({drive})");
         }
 
+        Assert.True(view.Lot.IsSolved);
         Assert.True(host.RunUntil(() => host.WinPanelShown, 60 * 30), "no win panel after the last drive");
     }
 

@@ -16,7 +16,8 @@ public static class ParkingBenches
         foreach (var id in ParkingStageKind.ShippedIds())
         {
             var lot = ParkingStageKind.Load(id).Lot;
-            var samples = Stats.TimeEach(() => ParkingSolver.Solve(lot), 200, warmup: 20);
+            var solver = new ParkingSolver();
+            var samples = Stats.TimeEach(() => solver.Solve(lot), 200, warmup: 20);
             yield return new BenchResult($"parking.solve.{id}.p50", Stats.Percentile(samples, 50) / 1000.0, "ms", 100);
         }
     }
@@ -37,7 +38,7 @@ public static class ParkingBenches
         var view = host.Find<ParkingLotView>()!;
         var lot = view.Stage.Lot;
         // Cars whose forward drive is blocked: driving them exercises look-ahead, contacts and returns without emptying the lot.
-        var blocked = lot.Cars.Where(c => lot.Apply(ParkingDrive.Forward(c.Id)).IsBlocked).Select(c => view.Cars[c.Id]).ToList();
+        var blocked = lot.Cars.Where(c => lot.Drive(ParkingDrive.Forward(c.Id)).IsBlocked).Select(c => view.Cars[c.Id]).ToList();
         int frame = 0;
         var samples = Stats.TimeEach(() =>
         {

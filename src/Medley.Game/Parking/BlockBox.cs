@@ -7,14 +7,15 @@ public sealed class BlockBox : Component, ICollisionEnterHandler
 {
     public AudioSource? audioSource;
 
-    protected override void Start() => audioSource = GameObject.Find("AudioManager2")?.GetComponent<AudioSource>();
+    /// <summary>The builder hands the crash sound over; an authored wall without it finds it on the crash-sound holder.</summary>
+    protected override void Start() => audioSource ??= GameObject.Find(ParkingNames.CrashSound)?.GetComponent<AudioSource>();
 
     public void OnCollisionEnter(Collision collision) => Touched(collision.GameObject);
 
     /// <summary>A solid contact began with <paramref name="other"/>.</summary>
     public void Touched(GameObject other)
     {
-        if (!other.CompareTag("Player") || other.GetComponent<PlayerControl>() is not { } car)
+        if (!other.CompareTag(ParkingNames.Player) || other.GetComponent<PlayerControl>() is not { } car)
             return;
         car.Reset();
         audioSource?.Play();

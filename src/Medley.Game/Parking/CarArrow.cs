@@ -12,13 +12,20 @@ public sealed class CarArrow : Component
     /// <summary>Seconds between two looks at the car's surroundings; the lot changes no faster than cars drive.</summary>
     public const float CheckInterval = 0.1f;
 
-    public PlayerControl Car = null!;
-    public Transform Single = null!;
-    public GameObject Double = null!;
-
+    private PlayerControl car = null!;
+    private Transform single = null!;
+    private GameObject both = null!;
     private float wait;
 
     public ArrowSense Shown { get; private set; } = ArrowSense.Forward;
+
+    /// <summary>The builder's references: the car, its one-headed arrow and its two-headed one.</summary>
+    internal void Attach(PlayerControl control, Transform oneWay, GameObject bothWays)
+    {
+        car = control;
+        single = oneWay;
+        both = bothWays;
+    }
 
     protected override void Update()
     {
@@ -27,9 +34,9 @@ public sealed class CarArrow : Component
             return;
         wait = CheckInterval;
         // A driving, returning or leaving car keeps the arrow it had; it is judged again once it is parked.
-        if (!Car.Enabled || Car.Swipe || Car.IsReturning)
+        if (car.Phase is CarPhase.Driving or CarPhase.Leaving || car.IsReturning)
             return;
-        bool ahead = Car.CanStart(+1), behind = Car.CanStart(-1);
+        bool ahead = car.CanStart(+1), behind = car.CanStart(-1);
         Show(ahead && behind ? ArrowSense.Both : behind ? ArrowSense.Backward : ArrowSense.Forward);
     }
 
@@ -38,8 +45,8 @@ public sealed class CarArrow : Component
         if (sense == Shown)
             return;
         Shown = sense;
-        Double.SetActive(sense == ArrowSense.Both);
-        Single.GameObject.SetActive(sense != ArrowSense.Both);
-        Single.LocalRotation = sense == ArrowSense.Backward ? MathUtil.Yaw(180f) : Quaternion.Identity;
+        both.SetActive(sense == ArrowSense.Both);
+        single.GameObject.SetActive(sense != ArrowSense.Both);
+        single.LocalRotation = sense == ArrowSense.Backward ? MathUtil.Yaw(180f) : Quaternion.Identity;
     }
 }

@@ -10,7 +10,7 @@ public sealed class Destroy : Component, ICollisionEnterHandler
     /// <summary>A solid contact began with <paramref name="other"/>.</summary>
     public void Touched(GameObject other)
     {
-        if (other.CompareTag("Player"))
+        if (other.CompareTag(ParkingNames.Player))
             GameObject.Destroy(other);
     }
 }

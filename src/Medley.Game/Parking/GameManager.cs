@@ -9,7 +9,7 @@ namespace Medley.Game.Parking;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string LevelKey = "Level";
+    public const string LevelKey = ParkingNames.LevelKey;
 
     public int TotalCars;
     public GameObject? WinUI;
@@ -19,20 +19,25 @@ public sealed class GameManager : Component
     public bool LevelCompleted;
     public bool isActive;
 
+    private ManageFerry? ferry;
+
+    /// <summary>The builder's reference to the stage's ferry, which the win sends off.</summary>
+    internal void Attach(ManageFerry stageFerry) => ferry = stageFerry;
+
     protected override void Start()
     {
         var runtime = GameObject.Runtime;
-        WinUI = GameObject.FindWithTag("winui");
-        GameUI = GameObject.FindWithTag("ingame");
+        WinUI = GameObject.FindWithTag(ParkingNames.WinUI);
+        GameUI = GameObject.FindWithTag(ParkingNames.InGame);
         Cam = Camera.Main?.GameObject;
-        TotalCars = runtime.Scenes.CountWithTag("Player");
+        TotalCars = runtime.Scenes.CountWithTag(ParkingNames.Player);
         isActive = false;
         CurrentLevel = runtime.Prefs.GetInt(LevelKey, 0);
     }
 
     protected override void Update()
     {
-        TotalCars = GameObject.Runtime.Scenes.CountWithTag("Player");
+        TotalCars = GameObject.Runtime.Scenes.CountWithTag(ParkingNames.Player);
         if (TotalCars != 0)
             return;
         LevelCompleted = true;
@@ -44,8 +49,9 @@ public sealed class GameManager : Component
     public void GameWin()
     {
         isActive = true;
-        if (GameObject.FindObjectOfType<ManageFerry>() is { } ferry && ferry.GetComponent<Animator>() is { } anim)
-            anim.SetTrigger("leave");
+        // A referee the builder did not make finds the scene's ferry, as an authored stage expects.
+        if ((ferry ?? GameObject.FindObjectOfType<ManageFerry>()) is { IsAlive: true } leaving && leaving.GetComponent<Animator>() is { } anim)
+            anim.SetTrigger(ManageFerry.LeaveTrigger);
         else
             GameObject.Runtime.Log.Warn("The parking stage has no ferry to send off; the win is reported all the same.");
         StartRoutine(win_panel());

@@ -13,7 +13,7 @@ public sealed class GateControl : Component, ITriggerEnterHandler
     /// <summary>Something entered the gate's trigger.</summary>
     public void Entered(GameObject other)
     {
-        if (!other.CompareTag("Player"))
+        if (!other.CompareTag(ParkingNames.Player))
             return;
         transitionObject?.GetComponent<ScreenTransition>()?.StartEntering();
     }

@@ -6,12 +6,19 @@ namespace Medley.Game.Parking;
 /// </summary>
 public sealed class LevelCaption : Component
 {
-    public UIText[] Captions = [];
-    public string Text = "";
+    private UIText[] captions = [];
+    private string text = "";
+
+    /// <summary>The builder's captions and the text they show.</summary>
+    internal void Attach(UIText[] shownIn, string caption)
+    {
+        captions = shownIn;
+        text = caption;
+    }
 
     protected override void Start()
     {
-        foreach (var caption in Captions)
-            caption.Text = Text;
+        foreach (var caption in captions)
+            caption.Text = text;
     }
 }

@@ -12,15 +12,15 @@ public sealed class MenuManager : Component
     public string RateUsURL = "";
     public UIText? LevelText;
 
-    /// <summary>Shown for a moment when a page is not opened.</summary>
-    public UIText? Toast;
+    /// <summary>Shown for a moment when a page is not opened; handed over by the screen's builder.</summary>
+    internal UIText? Toast { get; set; }
 
     private Routine? toastRoutine;
 
     protected override void Start()
     {
         if (LevelText is not null)
-            LevelText.Text = "Current Level : " + (GameObject.Runtime.Prefs.GetInt(GameManager.LevelKey, 0) + 1);
+            LevelText.Text = "Current Level : " + (GameObject.Runtime.Prefs.GetInt(ParkingNames.LevelKey, 0) + 1);
         Toast?.GameObject.SetActive(false);
     }
 

@@ -14,8 +14,8 @@ namespace Medley.Game.Parking;
 /// </summary>
 public static class ParkingApp
 {
-    public const string MenuScene = "Menu";
-    public const string GameScene = "Game";
+    public const string MenuScene = ParkingNames.MenuScene;
+    public const string GameScene = ParkingNames.GameScene;
 
     internal static void Fill(Runtime runtime, GameHostOptions options)
     {
@@ -83,20 +83,18 @@ public static class ParkingApp
     private static void BuildGame(Runtime runtime)
     {
         World(Color.FromHex("#8fd3ff"), Color.FromHex("#e9f6ff"));
-        var ui = BuildGameInterface(out var problem);
+        GameManager? referee = null;
+        var ui = BuildGameInterface(() => referee, runtime, out var problem);
         var root = new GameObject("Stage");
-        int level = runtime.Prefs.GetInt(GameManager.LevelKey, 0);
+        int level = runtime.Prefs.GetInt(ParkingNames.LevelKey, 0);
         var ids = ParkingStageKind.ShippedIds();
         string id = ids.Count == 0 ? "park-01" : ids[StageIndex(level, ids.Count)];
         // The shared interface numbers its captions by the campaign; this flow numbers them by its own stage.
-        ui.GameObject.AddComponent<LevelCaption>(c =>
-        {
-            c.Captions = [ui.level_number, ui.win_level_number];
-            c.Text = "LEVEL " + (StageIndex(level, Math.Max(ids.Count, 1)) + 1);
-        });
+        ui.GameObject.AddComponent<LevelCaption>().Attach([ui.level_number, ui.win_level_number],
+            "LEVEL " + (StageIndex(level, Math.Max(ids.Count, 1)) + 1));
         try
         {
-            ParkingStageBuilder.Build(ParkingStageKind.Load(id), root);
+            referee = ParkingStageBuilder.Build(ParkingStageKind.Load(id), root).Referee;
         }
         catch (StageFileException e)
         {
@@ -108,33 +106,51 @@ public static class ParkingApp
     }
 
     /// <summary>The stand-alone in-game panel ("ingame": menu and retry) and win panel ("winui"), run by the shared interface.</summary>
-    private static Manage_UI_General BuildGameInterface(out UIText problem)
+    /// <remarks>
+    /// The buttons reach the stage's referee once the builder has made it; over a stage that could not be built they
+    /// still lead to the menu or try the stage again.
+    /// </remarks>
+    private static Manage_UI_General BuildGameInterface(Func<GameManager?> referee, Runtime runtime, out UIText problem)
     {
         var canvas = UiKit.Canvas("Parking UI", sortOrder: 10);
         var root = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<Manage_UI_General>();
-        GameManager? Referee() => GameObject.FindObjectOfType<GameManager>();
+        void Menu()
+        {
+            if (referee() is { } r)
+                r.LoadMenu();
+            else
+                runtime.Scenes.Load(MenuScene);
+        }
+
+        void Retry()
+        {
+            if (referee() is { } r)
+                r.RetryLevel();
+            else
+                runtime.Scenes.Load(GameScene);
+        }
 
         var ingame = UiKit.Fill("InGame", root).GameObject;
-        ingame.Tag = "ingame";
+        ingame.Tag = ParkingNames.InGame;
         ui.ingame_panel = ingame;
         var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
         pill.RaycastTarget = false;
         ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL 1", 34, Theme.Ink);
-        UiKit.Button("BTN_Menu", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", () => Referee()?.LoadMenu(), Theme.Sky, icon: "home");
-        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", () => Referee()?.RetryLevel(), Theme.Sky, icon: "retry");
+        UiKit.Button("BTN_Menu", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", Menu, Theme.Sky, icon: "home");
+        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", Retry, Theme.Sky, icon: "retry");
         problem = UiKit.Text("Problem", ingame.Transform, new(0.5f, 0.5f), new(480, 300), Vector2.Zero, "", 20, Theme.AccentDark, bold: false);
         problem.GameObject.SetActive(false);
 
         var win = UiKit.Fill("WinPanel", root).GameObject;
-        win.Tag = "winui";
+        win.Tag = ParkingNames.WinUI;
         win.AddComponent<UIImage>().Color = Theme.Dim;
         var card = UiKit.Image("Card", win.Transform, new(0.5f, 0.5f), new(420, 490), Vector2.Zero, Theme.Paper, radius: 36);
         ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -70), "LEVEL 1", 44, Theme.Ink);
         UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -130), "LOT CLEARED!", 34, Theme.Good);
-        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 220), "NEXT", () => Referee()?.NextLevel(), Theme.Good, icon: "next", fontSize: 34);
-        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 130), "PLAY AGAIN", () => Referee()?.RetryLevel(), Theme.Sky, icon: "retry");
-        UiKit.Button("BTN_Menu_Win", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "MENU", () => Referee()?.LoadMenu(), Theme.Sky, icon: "home");
+        UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 220), "NEXT", () => referee()?.NextLevel(), Theme.Good, icon: "next", fontSize: 34);
+        UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 130), "PLAY AGAIN", Retry, Theme.Sky, icon: "retry");
+        UiKit.Button("BTN_Menu_Win", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "MENU", Menu, Theme.Sky, icon: "home");
         ui.win_panel = win;
         return ui;
     }

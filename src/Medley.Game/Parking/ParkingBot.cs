@@ -18,9 +18,9 @@ public sealed class ParkingBot : IStageBot
     {
         if (!host.RunUntil(() => host.Find<ParkingLotView>() is not null, 120) || host.Find<ParkingLotView>() is not { } view)
             return 0;
-        var solution = ParkingSolver.Solve(view.Stage.Lot);
+        var solution = new ParkingSolver().Solve(view.Lot);
         int swipes = 0;
-        foreach (var drive in solution.Drives)
+        foreach (var drive in solution.Moves ?? [])
         {
             var car = view.Cars[drive.CarId];
             // A blocked swipe would be the components disagreeing with the rules; try again a few times, then go on.

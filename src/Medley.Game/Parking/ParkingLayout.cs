@@ -75,6 +75,23 @@ public sealed class ParkingLayout
 
     public Vector3 CellCentre(int x, int y) => ToWorld(x + 0.5f, y + 0.5f);
 
+    /// <summary>A world point in lot units: the inverse of <see cref="ToWorld"/>, height dropped.</summary>
+    public Vector2 ToLot(Vector3 world) => new(-world.X / Cell + Width / 2f, -world.Z / Cell + Height / 2f);
+
+    /// <summary>
+    /// <paramref name="car"/> moved to the cells nearest a pivot at <paramref name="pivot"/>, and how far, in cells,
+    /// the pivot lies from the centre of those cells.
+    /// </summary>
+    public (ParkingCar Car, float Off) CarStandingAt(ParkingCar car, Vector3 pivot)
+    {
+        var at = ToLot(pivot);
+        var lowest = car.Axis == ParkingAxis.Horizontal
+            ? new Vector2(at.X - car.Length / 2f, at.Y - 0.5f)
+            : new Vector2(at.X - 0.5f, at.Y - car.Length / 2f);
+        int x = (int)MathF.Round(lowest.X), y = (int)MathF.Round(lowest.Y);
+        return (car with { X = x, Y = y }, Vector2.Distance(lowest, new Vector2(x, y)));
+    }
+
     /// <summary>The centre of a car's cells on the ground: its pivot.</summary>
     public Vector3 CarCentre(ParkingCar car) => car.Axis == ParkingAxis.Horizontal
         ? ToWorld(car.X + car.Length / 2f, car.Y + 0.5f)

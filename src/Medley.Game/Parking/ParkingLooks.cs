@@ -42,7 +42,10 @@ internal static class ParkingLooks
     /// Builds the body of a car under <paramref name="car"/>, whose local +Z is its front. The body kind and paint
     /// follow the car's id, so every car of a lot differs from its neighbours in one or the other.
     /// </summary>
-    public static Transform Car(Transform pivot, ParkingCar data)
+    public static Transform Car(Transform pivot, ParkingCar data) => Car(pivot, data, out _, out _);
+
+    /// <summary>The car's model as <see cref="Car(Transform, ParkingCar)"/> makes it, with its one- and two-headed roof arrows.</summary>
+    public static Transform Car(Transform pivot, ParkingCar data, out Transform arrow, out GameObject arrowBoth)
     {
         // The car's pivot sits at the height of its look-ahead ray; the model stands on the ground below it.
         var car = new GameObject("Model", pivot).Transform;
@@ -95,7 +98,7 @@ internal static class ParkingLooks
             Part("Spoiler", body.Transform, MeshFactory.Box(new Vector3(width * 0.9f, 0.015f, 0.05f)), trim,
                 new Vector3(0f, top + 0.04f, -length / 2f + 0.04f));
 
-        Arrow(car, roofTop + 0.003f, MathF.Min(cabinLength * 0.8f, 0.34f), kind == 5 ? -length * 0.19f + 0.02f : cabinZ, paint.Color);
+        (arrow, arrowBoth) = Arrow(car, roofTop + 0.003f, MathF.Min(cabinLength * 0.8f, 0.34f), kind == 5 ? -length * 0.19f + 0.02f : cabinZ, paint.Color);
         Lights(body.Transform, width, length, floor + bodyHeight * 0.6f);
         Wheels(body.Transform, tyre, width, length, wheelRadius, data.Length);
         return car;
@@ -106,18 +109,21 @@ internal static class ParkingLooks
     /// front, the way a forward swipe drives it, and "ArrowBoth" (hidden until a <see cref="CarArrow"/> shows it) has
     /// a head at each end, for a car that can go either way.
     /// </summary>
-    private static void Arrow(Transform car, float y, float size, float z, Color paint)
+    private static (Transform Single, GameObject Both) Arrow(Transform car, float y, float size, float z, Color paint)
     {
+        var marks = new List<Transform>();
         var ink = Contrast.InkOn(paint);
         // Light ink glows a little so it stays white in shade; dark ink must stay dark.
         var material = new Material("arrow", ink) { Emission = ink == Contrast.LightInk ? new Color(0.25f, 0.25f, 0.25f) : Color.Black, Glossiness = 0.2f };
-        foreach (var (name, mesh) in new[] { ("Arrow", ArrowMesh()), ("ArrowBoth", DoubleArrowMesh()) })
+        foreach (var (name, mesh) in new[] { (ParkingNames.Arrow, ArrowMesh()), (ParkingNames.ArrowBoth, DoubleArrowMesh()) })
         {
             var mark = Part(name, car, mesh, material, new Vector3(0f, y, z));
             mark.Transform.LocalScale = new Vector3(size, 1f, size);
             mark.CastShadows = false;
-            mark.GameObject.SetActive(name == "Arrow");
+            mark.GameObject.SetActive(name == ParkingNames.Arrow);
+            marks.Add(mark.Transform);
         }
+        return (marks[0], marks[1].GameObject);
     }
 
     private static void Lights(Transform body, float width, float length, float y)
@@ -273,8 +279,8 @@ internal static class ParkingLooks
         Part("Barrier", wall, MeshFactory.RoundedBox(size with { Y = 0.22f }, 0.03f), stripes, new Vector3(0f, 0.11f, 0f));
     }
 
-    /// <summary>The gate: a booth and two posts beside the exit road, and the arm across it (returned, pivoting at its post).</summary>
-    public static Transform Gate(Transform gate)
+    /// <summary>The gate: a booth and two posts beside the exit road, the arm across it (returned, pivoting at its post) and its lamp.</summary>
+    public static Transform Gate(Transform gate, out MeshRenderer lamp)
     {
         var post = Mat("post", Color.FromHex("#e9ecef"), 0.4f);
         Part("Booth", gate, MeshFactory.RoundedBox(new Vector3(0.3f, 0.34f, 0.3f), 0.04f), Mat("booth", Color.FromHex("#264653"), 0.4f), new Vector3(-0.62f, 0.17f, 0f));
@@ -285,7 +291,7 @@ internal static class ParkingLooks
         pivot.Transform.LocalPosition = new Vector3(-0.4f, 0.27f, 0f);
         Part("ArmBar", pivot.Transform, MeshFactory.Box(new Vector3(0.82f, 0.035f, 0.035f)),
             new Material("arm", Color.FromHex("#e63946")) { Texture = "stripes", Glossiness = 0.5f }, new Vector3(0.41f, 0f, 0f));
-        var lamp = Part("Lamp", gate, MeshFactory.Sphere(0.035f, 8, 12),
+        lamp = Part(ParkingNames.Lamp, gate, MeshFactory.Sphere(0.035f, 8, 12),
             new Material("gate lamp", Color.FromHex("#ffdd55")) { Emission = Color.FromHex("#553b00") }, new Vector3(-0.4f, 0.32f, 0f));
         lamp.CastShadows = false;
         return pivot.Transform;

@@ -1,3 +1,5 @@
+using Medley.Game.Puzzles;
+
 namespace Medley.Game.Parking;
 
 /// <summary>
@@ -6,7 +8,12 @@ namespace Medley.Game.Parking;
 /// so a lot is immutable and <see cref="Apply"/> hands back a new one. Every border opening is open unless listed
 /// in <see cref="ClosedExits"/>; a closed opening stops a car like a wall.
 /// </summary>
-public sealed class ParkingLot
+/// <remarks>
+/// The legal drives are those that take their car out: a blocked drive ends with the car back on its own spot, so it
+/// is refused (with what blocks it) and the lot stays as it was. The scene still plays a blocked swipe, the car
+/// driving up to its blocker and back; <see cref="Drive"/> says how far and why, from the same code.
+/// </remarks>
+public sealed class ParkingLot : IPuzzleState<ParkingLot, ParkingDrive>
 {
     /// <summary>Largest width and height; keeps a lot read from a file to a sane size.</summary>
     public const int MaxSize = 32;
@@ -88,13 +95,35 @@ public sealed class ParkingLot
 
     public bool Contains(int x, int y) => x >= 0 && x < Width && y >= 0 && y < Height;
 
+    /// <summary>Every car in the lot, its id, lowest cell, length, axis and facing; the same for the same lot.</summary>
+    public string Summary =>
+        $"{Width}x{Height}: " + (Cars.Count == 0 ? "empty" : string.Join(" ", Cars.Select(car =>
+            $"{car.Id}@{car.X},{car.Y}{(car.Axis == ParkingAxis.Horizontal ? 'h' : 'v')}{car.Length}{(car.Forward > 0 ? '+' : '-')}")));
+
+    /// <summary>Each car forward, then backward, wherever that drive takes it out of the lot.</summary>
+    public IEnumerable<ParkingDrive> LegalMoves()
+    {
+        foreach (var car in Cars)
+            foreach (var sense in (int[])[+1, -1])
+                if (IsClear(car, sense))
+                    yield return new ParkingDrive(car.Id, sense);
+    }
+
+    /// <summary>The lot without the car when the drive takes it out; otherwise this lot and what stops the drive.</summary>
+    public MoveResult<ParkingLot> Apply(ParkingDrive drive)
+    {
+        var result = Drive(drive);
+        return result.HasLeft ? MoveResult<ParkingLot>.Applied(result.Lot) : MoveResult<ParkingLot>.Refused(this, result.Message);
+    }
+
     /// <summary>
-    /// Drives a car along its axis until it leaves the lot or meets the first thing in its lane. Never throws:
+    /// Drives a car along its axis until it leaves the lot or meets the first thing in its lane: the outcome
+    /// <see cref="Apply"/> keeps or refuses, with where the drive ends for the scene to animate. Never throws:
     /// a drive that cannot happen is answered with <see cref="ParkingDriveOutcome.NoSuchCar"/> or
     /// <see cref="ParkingDriveOutcome.NoSense"/>. For a closed exit, <see cref="ParkingDriveResult.BlockedAt"/> is
     /// the cell just outside the border.
     /// </summary>
-    public ParkingDriveResult Apply(ParkingDrive drive)
+    public ParkingDriveResult Drive(ParkingDrive drive)
     {
         if (drive.Sense is not (1 or -1))
             return new ParkingDriveResult(ParkingDriveOutcome.NoSense, this, $"{drive.Sense} is no sense of drive; use +1 or -1");
@@ -194,6 +223,10 @@ public sealed class ParkingLot
                 yield return (cell, occupant);
         }
     }
+
+    /// <summary>Whether a drive of <paramref name="car"/> in <paramref name="sense"/> meets nothing on its way out.</summary>
+    private bool IsClear(ParkingCar car, int sense) =>
+        !closedExits.Contains(ExitOf(car, sense)) && !Occupants(car, sense).Any();
 
     /// <summary>Whether anything that never moves (an obstacle or a closed exit) stands in the lane.</summary>
     internal bool IsWalledIn(ParkingCar car, int sense) =>

@@ -4,16 +4,6 @@ using Medley.Game.Ferry;
 
 namespace Medley.Game.Parking;
 
-/// <summary>What a built parking stage holds, kept on its root for the bot, the tests and the tools.</summary>
-public sealed class ParkingLotView : Component
-{
-    public ParkingStage Stage { get; internal set; } = null!;
-    public ParkingLayout Layout { get; internal set; } = null!;
-
-    /// <summary>The car objects by car id; a car that has left is no longer alive.</summary>
-    public IReadOnlyDictionary<int, PlayerControl> Cars { get; internal set; } = new Dictionary<int, PlayerControl>();
-}
-
 /// <summary>
 /// Turns a parking stage into scene objects under a stage root: the lot and its painted lines, cones and barriers,
 /// the cars, the border with its walls across closed openings, the ring road, the gate, the ferry with the exit
@@ -26,27 +16,23 @@ public static class ParkingStageBuilder
         var lot = stage.Lot;
         var layout = new ParkingLayout(lot.Width, lot.Height);
         var view = root.AddComponent<ParkingLotView>();
-        view.Stage = stage;
-        view.Layout = layout;
 
         ParkingLooks.Ground(root.Transform, layout);
         foreach (var cell in lot.Obstacles)
             BuildObstacle(root.Transform, layout, cell);
-        BuildBorder(root.Transform, layout, lot);
-        BuildExit(root.Transform, layout);
-
-        var crash = new GameObject("AudioManager2", root.Transform);
-        crash.AddComponent<AudioSource>().Clip = ParkingSounds.Crash;
+        var crash = new GameObject(ParkingNames.CrashSound, root.Transform).AddComponent<AudioSource>(a => a.Clip = ParkingSounds.Crash);
+        BuildBorder(root.Transform, layout, lot, crash);
+        var ferry = BuildExit(root.Transform, layout);
 
         var refusal = new GameObject("RefusalSound", root.Transform).AddComponent<AudioSource>(a => { a.Clip = ParkingSounds.Refuse; a.Volume = 0.7f; });
         var cars = new Dictionary<int, PlayerControl>();
         foreach (var car in lot.Cars)
-            cars[car.Id] = BuildCar(root.Transform, layout, car, refusal);
-        view.Cars = cars;
-
+            cars[car.Id] = BuildCar(root.Transform, layout, car, view, refusal, crash);
         var referee = new GameObject("GameManager", root.Transform);
-        referee.AddComponent<GameManager>();
+        var manager = referee.AddComponent<GameManager>();
+        manager.Attach(ferry);
         referee.AddComponent<SwipeControl>();
+        view.Begin(stage, layout, cars, manager);
 
         FrameCamera(layout, root.Runtime);
         return view;
@@ -54,16 +40,17 @@ public static class ParkingStageBuilder
 
     private static void BuildObstacle(Transform root, ParkingLayout layout, ParkingCell cell)
     {
-        var obstacle = new GameObject($"Obstacle {cell}", root) { Tag = "Obstacle" };
+        var obstacle = new GameObject($"Obstacle {cell}", root) { Tag = ParkingNames.Obstacle };
         obstacle.Transform.Position = layout.CellCentre(cell.X, cell.Y);
         var size = new Vector3(ParkingLayout.Cell - 2 * ParkingLayout.CarInset, 0.4f, ParkingLayout.Cell - 2 * ParkingLayout.CarInset);
         obstacle.AddComponent<BoxCollider>(c => { c.Size = size; c.Center = new Vector3(0f, size.Y / 2f, 0f); });
         ParkingLooks.Obstacle(obstacle.Transform, cell.X, cell.Y);
     }
 
-    private static PlayerControl BuildCar(Transform root, ParkingLayout layout, ParkingCar car, AudioSource refusal)
+    private static PlayerControl BuildCar(Transform root, ParkingLayout layout, ParkingCar car, ParkingLotView view,
+        AudioSource refusal, AudioSource crash)
     {
-        var obj = new GameObject($"Car {car.Id}", root) { Tag = "Player" };
+        var obj = new GameObject($"Car {car.Id}", root) { Tag = ParkingNames.Player };
         obj.Transform.Position = layout.CarCentre(car) + new Vector3(0f, ParkingLayout.PivotHeight, 0f);
         obj.Transform.Rotation = MathUtil.Yaw(ParkingLayout.YawOf(car));
         obj.AddComponent<Rigidbody>(b => b.IsKinematic = true);
@@ -76,21 +63,15 @@ public static class ParkingStageBuilder
             p.Horizontal = car.Axis == ParkingAxis.Horizontal;
             p.right = p.Horizontal && car.Forward > 0;
             p.up = !p.Horizontal && car.Forward > 0;
-            p.refusalSound = refusal;
         });
-        var model = ParkingLooks.Car(obj.Transform, car);
-        control.Body = model;
-        obj.AddComponent<CarArrow>(a =>
-        {
-            a.Car = control;
-            a.Single = model.Find("Arrow")!;
-            a.Double = model.Find("ArrowBoth")!.GameObject;
-        });
+        var model = ParkingLooks.Car(obj.Transform, car, out var arrow, out var arrowBoth);
+        control.Attach(view, car.Id, model, refusal, crash);
+        obj.AddComponent<CarArrow>().Attach(control, arrow, arrowBoth);
         return control;
     }
 
     /// <summary>One collider per run of neighbouring openings of a side: a border where cars may leave, a wall where not.</summary>
-    private static void BuildBorder(Transform root, ParkingLayout layout, ParkingLot lot)
+    private static void BuildBorder(Transform root, ParkingLayout layout, ParkingLot lot, AudioSource crash)
     {
         foreach (var side in Enum.GetValues<ParkingSide>())
         {
@@ -101,13 +82,14 @@ public static class ParkingStageBuilder
                 bool closed = lot.IsClosed(new ParkingExit(side, start));
                 if (lane < lanes && lot.IsClosed(new ParkingExit(side, lane)) == closed)
                     continue;
-                BuildBorderPiece(root, layout, side, start, lane - start, closed);
+                BuildBorderPiece(root, layout, side, start, lane - start, closed, crash);
                 start = lane;
             }
         }
     }
 
-    private static void BuildBorderPiece(Transform root, ParkingLayout layout, ParkingSide side, int firstLane, int lanes, bool closed)
+    private static void BuildBorderPiece(Transform root, ParkingLayout layout, ParkingSide side, int firstLane, int lanes, bool closed,
+        AudioSource crash)
     {
         var first = layout.BorderCentre(new ParkingExit(side, firstLane));
         var last = layout.BorderCentre(new ParkingExit(side, firstLane + lanes - 1));
@@ -117,22 +99,21 @@ public static class ParkingStageBuilder
         piece.AddComponent<BoxCollider>(c => { c.Size = size; c.Center = new Vector3(0f, size.Y / 2f, 0f); });
         if (closed)
         {
-            piece.AddComponent<BlockBox>();
+            piece.AddComponent<BlockBox>(b => b.audioSource = crash);
             ParkingLooks.Barrier(piece.Transform, size);
         }
         else
         {
-            piece.AddComponent<Border>(b => { b.Layout = layout; b.Side = side; });
+            piece.AddComponent<Border>().Attach(layout, side);
         }
     }
 
     /// <summary>The gate across the exit road, the exit zone on the ferry's ramp, and the ferry.</summary>
-    private static void BuildExit(Transform root, ParkingLayout layout)
+    private static ManageFerry BuildExit(Transform root, ParkingLayout layout)
     {
         var gate = new GameObject("Gate", root);
         gate.Transform.Position = layout.GatePosition;
-        var arm = ParkingLooks.Gate(gate.Transform);
-        var lamp = gate.Transform.Find("Lamp")?.GameObject.GetComponent<MeshRenderer>();
+        var arm = ParkingLooks.Gate(gate.Transform, out var lamp);
         arm.GameObject.AddComponent<ScreenTransition>(t => t.Lamp = lamp);
         gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.7f, 0.4f, 0.2f); c.Center = new Vector3(0f, 0.2f, 0f); c.IsTrigger = true; });
         gate.AddComponent<GateControl>(g => g.transitionObject = arm.GameObject);
@@ -148,11 +129,12 @@ public static class ParkingStageBuilder
         ferry.Transform.LocalScale = new Vector3(ParkingLayout.FerryScale);
         ferry.GameObject.AddComponent<AudioSource>(a => a.Clip = ParkingSounds.Horn);
         // The ferry takes its controller only when it wakes, after the build: reach the controller on its object.
-        ferry.GetComponent<Animator>()!.On("leave", () =>
+        ferry.GetComponent<Animator>()!.On(ManageFerry.LeaveTrigger, () =>
         {
             ferry.GetComponent<AudioSource>()?.Play();
             ferry.leave_ferry_animation();
         });
+        return ferry;
     }
 
     /// <summary>

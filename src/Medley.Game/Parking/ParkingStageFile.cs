@@ -96,13 +96,11 @@ public sealed record ParkingStageFile
             throw new StageFileException(path, problem);
         var lot = new ParkingLot(Width, Height, obstacles, cars, closed);
 
-        var solution = ParkingSolver.Solve(lot);
+        var solution = new ParkingSolver().Solve(lot);
         if (!solution.IsSolved)
-            throw new StageFileException(path, "the stage cannot be won: "
-                + string.Join(", ", solution.StuckCarIds.Select(id => lot.FindCar(id)!.ToString()))
-                + " can never leave");
-        if (Par != solution.Swipes)
-            throw new StageFileException(path, $"par is {Par} but the fewest swipes that win are {solution.Swipes}");
+            throw new StageFileException(path, "the stage cannot be won: " + solution.Reason);
+        if (Par != solution.Moves!.Count)
+            throw new StageFileException(path, $"par is {Par} but the fewest swipes that win are {solution.Moves.Count}");
         return new ParkingStage(Id, Par, lot);
     }
 

@@ -11,12 +11,12 @@ public sealed class ScreenTransition : Component
     private Color lampRest;
     private Sequence? playing;
 
-    public float Swing { get; set; } = 80f;
-    public float Hold { get; set; } = 0.45f;
+    public float Swing { get; init; } = 80f;
+    public float Hold { get; init; } = 0.45f;
 
     /// <summary>Lit while the transition plays; may be null.</summary>
-    public MeshRenderer? Lamp { get; set; }
-    public Color LampGlow { get; set; } = Color.FromHex("#ffdd55");
+    public MeshRenderer? Lamp { get; internal set; }
+    public Color LampGlow { get; init; } = Color.FromHex("#ffdd55");
 
     /// <summary>How many times the transition was started.</summary>
     public int Starts { get; private set; }

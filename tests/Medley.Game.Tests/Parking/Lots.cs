@@ -26,7 +26,7 @@ internal static class Lots
     {
         foreach (var drive in drives)
         {
-            var result = lot.Apply(drive);
+            var result = lot.Drive(drive);
             Assert.True(result.HasLeft, $"{drive}: {result.Message}");
             lot = result.Lot;
         }

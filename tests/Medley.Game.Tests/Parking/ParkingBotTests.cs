@@ -38,7 +38,7 @@ public class ParkingBotTests
                 control.dir = sense;
                 control.EndSwipe();
                 bool ended = host.RunUntil(() => !control.Enabled || (control.Returns > returns && !control.IsReturning), 180);
-                var rules = lot.Apply(new ParkingDrive(car.Id, sense));
+                var rules = lot.Drive(new ParkingDrive(car.Id, sense));
 
                 Assert.True(ended, $"{car} driving {sense}: neither left nor came back");
                 Assert.Equal(rules.HasLeft, !control.Enabled);

@@ -33,7 +33,7 @@ public class ParkingDriveTests
     {
         var lot = Fixture();
 
-        var result = lot.Apply(new ParkingDrive(carId, sense));
+        var result = lot.Drive(new ParkingDrive(carId, sense));
 
         Assert.Equal(outcome, result.Outcome);
         Assert.Equal(towards, result.Towards);
@@ -52,33 +52,52 @@ public class ParkingDriveTests
     }
 
     [Fact]
+    public void LegalMoves_AreTheDrivesOut_AndApplyRefusesTheRestWithTheDrivesMessage()
+    {
+        var lot = Fixture();
+
+        Assert.Equal(
+            [ParkingDrive.Backward(0), ParkingDrive.Forward(1), ParkingDrive.Backward(1), ParkingDrive.Backward(2),
+                ParkingDrive.Forward(4), ParkingDrive.Backward(4)],
+            lot.LegalMoves());
+        var refused = lot.Apply(ParkingDrive.Forward(2));
+        Assert.False(refused.IsApplied);
+        Assert.Same(lot, refused.State);
+        Assert.Equal(lot.Drive(ParkingDrive.Forward(2)).Message, refused.Refusal);
+        var applied = lot.Apply(ParkingDrive.Backward(2));
+        Assert.True(applied.IsApplied);
+        Assert.Equal(lot.Drive(ParkingDrive.Backward(2)).Lot.Summary, applied.State.Summary);
+        Assert.DoesNotContain("2@", applied.State.Summary);
+    }
+
+    [Fact]
     public void BlockedDrive_NamesTheBlockerInItsMessage()
     {
         var lot = Fixture();
 
-        Assert.Equal("car 2 at (3,3) is blocked by car 1 at (2,2) at (2,3)", lot.Apply(ParkingDrive.Forward(2)).Message);
-        Assert.Equal("car 0 at (0,0) is blocked by an obstacle at (4,0)", lot.Apply(ParkingDrive.Forward(0)).Message);
-        Assert.Equal("car 3 at (5,4) is blocked by the top border at column 5", lot.Apply(ParkingDrive.Backward(3)).Message);
+        Assert.Equal("car 2 at (3,3) is blocked by car 1 at (2,2) at (2,3)", lot.Drive(ParkingDrive.Forward(2)).Message);
+        Assert.Equal("car 0 at (0,0) is blocked by an obstacle at (4,0)", lot.Drive(ParkingDrive.Forward(0)).Message);
+        Assert.Equal("car 3 at (5,4) is blocked by the top border at column 5", lot.Drive(ParkingDrive.Backward(3)).Message);
     }
 
     [Fact]
     public void LeavingCar_ClearsItsCellsForTheOthers()
     {
-        var lot = Fixture().Apply(ParkingDrive.Forward(1)).Lot;
+        var lot = Fixture().Drive(ParkingDrive.Forward(1)).Lot;
 
         Assert.Null(lot.CarAt(2, 3));
-        Assert.Equal(ParkingDriveOutcome.Left, lot.Apply(ParkingDrive.Forward(2)).Outcome);
+        Assert.Equal(ParkingDriveOutcome.Left, lot.Drive(ParkingDrive.Forward(2)).Outcome);
     }
 
     [Fact]
     public void CarsAroundTheLeavingOne_StayBlocked()
     {
         // Car 4 leaving does not free car 0 from the obstacle, nor car 3 from the closed exit.
-        var lot = Fixture().Apply(ParkingDrive.Forward(4)).Lot;
+        var lot = Fixture().Drive(ParkingDrive.Forward(4)).Lot;
 
-        Assert.Equal(ParkingDriveOutcome.BlockedByObstacle, lot.Apply(ParkingDrive.Forward(0)).Outcome);
-        Assert.Equal(ParkingDriveOutcome.Left, lot.Apply(ParkingDrive.Forward(3)).Outcome);
-        Assert.Equal(ParkingDriveOutcome.BlockedByClosedExit, lot.Apply(ParkingDrive.Backward(3)).Outcome);
+        Assert.Equal(ParkingDriveOutcome.BlockedByObstacle, lot.Drive(ParkingDrive.Forward(0)).Outcome);
+        Assert.Equal(ParkingDriveOutcome.Left, lot.Drive(ParkingDrive.Forward(3)).Outcome);
+        Assert.Equal(ParkingDriveOutcome.BlockedByClosedExit, lot.Drive(ParkingDrive.Backward(3)).Outcome);
     }
 
     [Theory]
@@ -90,7 +109,7 @@ public class ParkingDriveTests
     {
         var lot = Fixture();
 
-        var result = lot.Apply(new ParkingDrive(carId, sense));
+        var result = lot.Drive(new ParkingDrive(carId, sense));
 
         Assert.Equal(outcome, result.Outcome);
         Assert.False(result.HasLeft);
@@ -101,9 +120,9 @@ public class ParkingDriveTests
     [Fact]
     public void CarThatHasLeft_CannotDriveAgain()
     {
-        var lot = Fixture().Apply(ParkingDrive.Backward(0)).Lot;
+        var lot = Fixture().Drive(ParkingDrive.Backward(0)).Lot;
 
-        Assert.Equal(ParkingDriveOutcome.NoSuchCar, lot.Apply(ParkingDrive.Backward(0)).Outcome);
+        Assert.Equal(ParkingDriveOutcome.NoSuchCar, lot.Drive(ParkingDrive.Backward(0)).Outcome);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Medley.Game.Parking;
+using Medley.Game.Puzzles;
 using static Medley.Game.Tests.Parking.Lots;
 
 namespace Medley.Game.Tests.Parking;
@@ -14,13 +15,13 @@ public class ParkingSolverTests
         var lot = Lot(5, 3, [H(0, 1, 0), V(1, 3, 0, forward: -1), H(2, 3, 2)],
             obstacles: [At(0, 0)], closed: [new ParkingExit(ParkingSide.Bottom, 3)]);
 
-        var solution = ParkingSolver.Solve(lot);
+        var solution = new ParkingSolver().Solve(lot);
 
         Assert.True(solution.IsSolved);
-        Assert.Equal([2, 1, 0], solution.Drives.Select(d => d.CarId));
-        Assert.Equal(ParkingDrive.Backward(1), solution.Drives[1]);
-        Assert.Equal(ParkingDrive.Forward(0), solution.Drives[2]);
-        Assert.True(Replay(lot, solution.Drives).IsSolved);
+        Assert.Equal([2, 1, 0], solution.Moves!.Select(d => d.CarId));
+        Assert.Equal(ParkingDrive.Backward(1), solution.Moves![1]);
+        Assert.Equal(ParkingDrive.Forward(0), solution.Moves![2]);
+        Assert.True(Replay(lot, solution.Moves!).IsSolved);
     }
 
     [Fact]
@@ -30,11 +31,11 @@ public class ParkingSolverTests
         //   0 # 0 0 1 . 2    0 waits for both 1 and 2
         var lot = Lot(6, 2, [H(0, 1, 0), V(1, 3, 0), V(2, 5, 0)], obstacles: [At(0, 0)]);
 
-        var solution = ParkingSolver.Solve(lot);
+        var solution = new ParkingSolver().Solve(lot);
 
         Assert.True(solution.IsSolved);
-        Assert.Equal(0, solution.Drives[^1].CarId);
-        Assert.True(Replay(lot, solution.Drives).IsSolved);
+        Assert.Equal(0, solution.Moves![^1].CarId);
+        Assert.True(Replay(lot, solution.Moves!).IsSolved);
     }
 
     public static TheoryData<string, ParkingLot, int[]> DeadLocks => new()
@@ -58,11 +59,14 @@ public class ParkingSolverTests
     [MemberData(nameof(DeadLocks))]
     public void MutualBlockers_AreUnsolvable_AndNamed(string name, ParkingLot lot, int[] stuck)
     {
-        var solution = ParkingSolver.Solve(lot);
+        var solver = new ParkingSolver();
+        var solution = solver.Solve(lot);
 
         Assert.False(solution.IsSolved, name);
-        Assert.Empty(solution.Drives);
-        Assert.Equal(stuck, solution.StuckCarIds);
+        Assert.Equal(SolveStatus.Unsolvable, solution.Status);
+        Assert.Null(solution.Moves);
+        Assert.Equal(stuck, solver.StuckCarIds(lot));
+        Assert.Equal(string.Join(", ", stuck.Select(id => lot.FindCar(id)!.ToString())) + " can never leave", solution.Reason);
     }
 
     [Fact]
@@ -72,19 +76,19 @@ public class ParkingSolverTests
         var lot = Lot(6, 11, [.. Enumerable.Range(0, 11).SelectMany(row =>
             new[] { H(2 * row, 0, row, length: 3, forward: -1), H(2 * row + 1, 3, row, length: 3) })]);
 
-        var solution = ParkingSolver.Solve(lot);
+        var solution = new ParkingSolver().Solve(lot);
 
         Assert.True(solution.IsSolved);
-        Assert.Equal(22, solution.Swipes);
-        Assert.True(Replay(lot, solution.Drives).IsSolved);
+        Assert.Equal(22, solution.Moves!.Count);
+        Assert.True(Replay(lot, solution.Moves!).IsSolved);
     }
 
     [Fact]
     public void EmptyLot_IsSolvedWithoutSwipes()
     {
-        var solution = ParkingSolver.Solve(Lot(6, 8, [], obstacles: [At(1, 1)]));
+        var solution = new ParkingSolver().Solve(Lot(6, 8, [], obstacles: [At(1, 1)]));
 
         Assert.True(solution.IsSolved);
-        Assert.Equal(0, solution.Swipes);
+        Assert.Empty(solution.Moves!);
     }
 }

@@ -83,7 +83,7 @@ public static class LevelFiles
             return "bubbleTypes is missing";
 
         int colours = n - 2;
-        int expected = TubeRules.Capacity * colours;
+        int expected = TubeBoard.Capacity * colours;
         if (level.bubbleTypes.Count != expected)
             return $"bubbleTypes holds {level.bubbleTypes.Count} bubbles; {n} tubes need {expected}";
 
@@ -98,8 +98,8 @@ public static class LevelFiles
 
         for (int type = 0; type < colours; type++)
         {
-            if (uses[type] != TubeRules.Capacity)
-                return $"bubble type {type} is used {uses[type]} times; every type must be used exactly {TubeRules.Capacity} times";
+            if (uses[type] != TubeBoard.Capacity)
+                return $"bubble type {type} is used {uses[type]} times; every type must be used exactly {TubeBoard.Capacity} times";
         }
 
         return null;

@@ -42,7 +42,7 @@ public static partial class TubeSortScreens
         {
             m.on = new ImageLook("music", Color.White);
             m.off = new ImageLook("music_off", Color.White.WithAlpha(0.6f));
-            m.image = music.Transform.Find("Icon")!.GameObject.GetComponent<UIImage>();
+            m.image = music.Transform.Find(TubeSortNames.Icon)!.GameObject.GetComponent<UIImage>();
         });
         music.AddListener(musicSwitch.OnClick);
 
@@ -51,7 +51,7 @@ public static partial class TubeSortScreens
         {
             s.on = new ImageLook("sound", Color.White);
             s.off = new ImageLook("sound_off", Color.White.WithAlpha(0.6f));
-            s.image = sound.Transform.Find("Icon")!.GameObject.GetComponent<UIImage>();
+            s.image = sound.Transform.Find(TubeSortNames.Icon)!.GameObject.GetComponent<UIImage>();
         });
         sound.AddListener(soundSwitch.OnClick);
     }

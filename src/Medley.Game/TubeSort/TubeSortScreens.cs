@@ -24,7 +24,7 @@ public static partial class TubeSortScreens
     /// </summary>
     private static Transform Screen(string canvasName)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { Tag = TubeSortNames.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
         new GameObject("Look").AddComponent<SceneLook>(look =>
@@ -66,7 +66,7 @@ public static partial class TubeSortScreens
         var image = UiKit.Image(name, parent, anchor, new(size, size), position, color, radius: size / 2f);
         image.Shadow = true;
         if (icon.Length > 0)
-            UiKit.Image("Icon", image.Transform, new(0.5f, 0.5f), new(size * 0.55f, size * 0.55f), Vector2.Zero, Color.White, sprite: icon).RaycastTarget = false;
+            UiKit.Image(TubeSortNames.Icon, image.Transform, new(0.5f, 0.5f), new(size * 0.55f, size * 0.55f), Vector2.Zero, Color.White, sprite: icon).RaycastTarget = false;
         return image.GameObject.AddComponent<UIButton>();
     }
 

@@ -84,6 +84,7 @@ public static class TubeSortStage
             c.numUndoText = badge;
             c.levelText = levelText;
             c.winFX = [sparkles];
+            c.UseInterface(ui);
         });
     }
 

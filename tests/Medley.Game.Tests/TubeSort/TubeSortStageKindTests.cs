@@ -58,6 +58,17 @@ public class TubeSortStageKindTests
         Assert.DoesNotContain(store.Keys, k => k.StartsWith("2_", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void LevelWhoseBubblesDoNotFillItsTubes_LeavesTheStageEmpty_WithTheReasonInTheLog()
+    {
+        using var stage = TubeStage.Of([0, 0, 0], [1, 1, 1, 1], [], []);
+
+        Assert.Empty(stage.Controller.stacks);
+        Assert.Null(stage.Controller.Board);
+        Assert.Equal(0, stage.Controller.NumUndo);
+        Assert.Contains(stage.Host.Runtime.Log.Entries, entry => entry.Text.Contains("cannot hold 7 bubbles", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, "does not exist")]
     [InlineData("{\"numStack\":5,", "not valid JSON")]

@@ -138,6 +138,24 @@ public class TubeTapTests
     }
 
     [Fact]
+    public void Push_OfAMoveTheBoardRefuses_SendsTheBubbleHome_AndRecordsNothing()
+    {
+        using var stage = TubeStage.Of([0, 1, 0, 1], [1, 0, 1, 0], [], []);
+        var before = stage.Controller.Board;
+        stage.Tap(0);
+        var lifted = TheStack.Lifted!;
+        Assert.False(stage.Tube(1).CanPush(lifted));
+
+        stage.Tube(1).Push(lifted);
+        stage.Settle();
+
+        Assert.Same(stage.Tube(0), lifted.stack);
+        Assert.Equal("0 1 0 1|1 0 1 0||", stage.Board);
+        Assert.Same(before, stage.Controller.Board);
+        Assert.Empty(stage.Controller.history);
+    }
+
+    [Fact]
     public void Move_RecordsExactlyOneMoveState_AndReportsTheWinAtOnce_WhileTheLastBubbleFlies()
     {
         using var stage = TubeStage.Of([0, 0, 0, 1], [1, 1, 1, 0], [], []);

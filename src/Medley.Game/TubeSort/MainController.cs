@@ -30,7 +30,7 @@ public sealed class MainController : BaseController, IUndoable
     /// The mode whose level files a campaign stage plays. The stand-alone game leaves it unset and plays the stored
     /// mode, so a campaign stage never touches the stand-alone progress.
     /// </summary>
-    public GameMode? gameMode;
+    public GameMode? CampaignMode { get; internal set; }
     public Template stackTemplate = null!;
 
     /// <summary>The tube rows: [0] the upper (or only) row, [1] the lower row.</summary>
@@ -45,7 +45,7 @@ public sealed class MainController : BaseController, IUndoable
     public UIText numUndoText = null!;
 
     /// <summary>The stand-alone game's undo button, standing in for the shell's return button; its first child shows the count.</summary>
-    public GameObject? undoButton;
+    public GameObject? UndoControl { get; internal set; }
     public UIText levelText = null!;
     public Template[] winFX = [];
     public readonly List<TheStack> stacks = [];
@@ -92,8 +92,8 @@ public sealed class MainController : BaseController, IUndoable
     {
         ui?.active_return_button();
 
-        var mode = gameMode ?? Prefs.GameMode;
-        int shown = gameMode is null ? Prefs.Level + 1 : level_number;
+        var mode = CampaignMode ?? Prefs.GameMode;
+        int shown = CampaignMode is null ? Prefs.Level + 1 : level_number;
         levelText.Text = mode + " - " + shown.ToString(CultureInfo.InvariantCulture);
         if (levelData is null)
         {
@@ -191,7 +191,7 @@ public sealed class MainController : BaseController, IUndoable
     public void UpdateUndoButton()
     {
         numUndoText.GameObject.SetActive(numUndo > 0);
-        var control = ui is { IsAlive: true } shell ? shell.button_return : undoButton;
+        var control = ui is { IsAlive: true } shell ? shell.button_return : UndoControl;
         if (control is not null && control.Transform.ChildCount > 0
             && control.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } count)
         {

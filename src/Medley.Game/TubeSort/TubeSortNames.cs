@@ -9,6 +9,9 @@ public static class TubeSortNames
     /// <summary>A tube is named this followed by its number from 1.</summary>
     public const string StackPrefix = "Stack ";
 
+    /// <summary>The burst of sparkles a won stage shows.</summary>
+    public const string WinEffect = "WinFX";
+
     /// <summary>The shell's return button, the campaign's undo control.</summary>
     public const string ReturnButton = "BTN_Return";
 
@@ -18,7 +21,7 @@ public static class TubeSortNames
     /// <summary>The stand-alone game's own undo control.</summary>
     public const string UndoButton = "BTN_Undo";
 
-    /// <summary>The picture child of a round menu button, which a switch button tints.</summary>
+    /// <summary>The picture child of a round menu button.</summary>
     public const string Icon = "Icon";
 
     public const string MainCameraTag = "MainCamera";

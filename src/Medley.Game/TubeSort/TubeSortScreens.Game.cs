@@ -73,7 +73,7 @@ public static partial class TubeSortScreens
         undo.GameObject.AddComponent<UIButton>().AddListener(controller.Undo);
         Replace(controller.numUndoText.GameObject);
         controller.numUndoText = label;
-        controller.undoButton = undo.GameObject;
+        controller.UndoControl = undo.GameObject;
 
         controller.completeDialog = CompleteDialog(ui, controller, mode, level);
         controller.menuDialog = MenuDialog(ui, controller);
@@ -196,7 +196,7 @@ public static partial class TubeSortScreens
         }, Theme.Sky, icon: "retry", fontSize: 30);
 
         // The star pops in each time the dialog opens.
-        dialog.GameObject.AddComponent<LifecycleEvents>(e => e.onEnable =
+        dialog.GameObject.AddComponent<LifecycleEvents>(e => e.EnableActions =
         [
             () =>
             {

@@ -52,7 +52,7 @@ public class TubeSortStageKindTests
         new TubeSortBot(stage.Host).PlayStage();
 
         Assert.True(stage.Controller.isCompleted);
-        Assert.Equal(GameMode.Master, stage.Controller.gameMode);
+        Assert.Equal(GameMode.Master, stage.Controller.CampaignMode);
         Assert.Equal("Master - 2", stage.Controller.levelText.Text);
         Assert.Equal((1, 3, 5), (store.GetInt("game_mode"), store.GetInt("1_level"), store.GetInt("1_unlockedLevel")));
         Assert.DoesNotContain(store.Keys, k => k.StartsWith("2_", StringComparison.Ordinal));

@@ -174,8 +174,6 @@ public sealed class MainController : BaseController, IUndoable
     /// Widens the canvas's reference width until both rows fit the screen's height and the upper row fits its width
     /// with a margin. It runs again only when the screen width changes.
     /// </summary>
-    private bool Owns(TheStack stack) => stack.Index < stacks.Count && stacks[stack.Index] == stack;
-
     private void Layout()
     {
         if (stacks.Count == 0) return;
@@ -224,6 +222,8 @@ public sealed class MainController : BaseController, IUndoable
         history.Add(new MoveState(bubble, from, to));
         return true;
     }
+
+    private bool Owns(TheStack stack) => stack.Index >= 0 && stack.Index < stacks.Count && stacks[stack.Index] == stack;
 
     /// <summary>Reverses the last move, putting any lifted bubble back first. A completed stage stays completed.</summary>
     public void Undo()

@@ -38,7 +38,7 @@ public sealed class TheStack : Component, IPointerDownHandler
     /// <summary>Local position of slot <paramref name="index"/>, 0 at the bottom.</summary>
     public static Vector3 Slot(int index) => new(0f, Bubble.size * (index + 0.5f), 0f);
 
-    /// <summary>The bubble types, bottom first, as the rules read them.</summary>
+    /// <summary>The bubble types on screen, bottom first; a lifted bubble is in no tube here.</summary>
     public IReadOnlyList<int> Types => bubbles.ConvertAll(static b => b.type);
 
     /// <summary>This tube's place on its stage's board.</summary>

@@ -145,6 +145,7 @@ public class TubeTapTests
         stage.Tap(0);
         var lifted = TheStack.Lifted!;
         Assert.False(stage.Tube(1).CanPush(lifted));
+        Assert.True(stage.Tube(3).CanPush(lifted));
 
         stage.Tube(1).Push(lifted);
         stage.Settle();
@@ -165,12 +166,14 @@ public class TubeTapTests
         Assert.False(stage.Controller.isCompleted);
         stage.Tap(2);
         var last = TheStack.Lifted!;
+        Assert.False(stage.Tube(1).IsFullSameColor());
 
         stage.Press(1);
 
         Assert.Equal(3, stage.Controller.history.Count);
         Assert.Equal(new MoveState(last, stage.Tube(2), stage.Tube(1)), stage.Controller.history[^1]);
         Assert.True(stage.Controller.isCompleted);
+        Assert.All(stage.Controller.stacks, tube => Assert.True(tube.IsFullSameColor()));
         Assert.Equal(1, stage.Interface.Reports);
         Assert.True(stage.IsMoving(last));
         Assert.False(stage.Host.WinPanelShown);

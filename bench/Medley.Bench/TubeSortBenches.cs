@@ -25,8 +25,8 @@ public static class TubeSortBenches
                 var clock = Stopwatch.StartNew();
                 var result = solver.Solve(board);
                 times.Add(clock.Elapsed.TotalMilliseconds);
-                if (result.Outcome != SolveOutcome.Solved)
-                    throw new InvalidOperationException($"{settings.gameMode} level {n} was not solved: {result.Outcome}.");
+                if (!result.IsSolved)
+                    throw new InvalidOperationException($"{settings.gameMode} level {n} was not solved: {result.Status}.");
             }
         }
         return

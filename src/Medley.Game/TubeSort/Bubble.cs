@@ -11,13 +11,22 @@ public sealed class Bubble : Component
     /// <summary>The picture of each type; index = type.</summary>
     public BubbleLook[] sprites = BubbleLooks.All;
 
-    /// <summary>The ball itself, and the symbol drawn on it.</summary>
-    public UIImage image = null!;
-    public UIImage symbol = null!;
+    /// <summary>The ball itself, and the symbol drawn on it; set by the builder of the bubble template.</summary>
+    private UIImage image = null!;
+    private UIImage symbol = null!;
+
+    /// <summary>The ball's image, whose tint and rim show the type.</summary>
+    public UIImage Image => image;
 
     /// <summary>The tube the bubble belongs to; a lifted bubble keeps the tube it was lifted from.</summary>
     public TheStack stack = null!;
     public int type;
+
+    internal void Dress(UIImage ball, UIImage mark)
+    {
+        image = ball;
+        symbol = mark;
+    }
 
     public void SetType(int type)
     {

@@ -11,12 +11,12 @@ public sealed class GameConfig : Component
     public string androidPackageID = DefaultPackageID;
 
     /// <summary>Address of the store, to which the package id is appended; empty when this build links to no store.</summary>
-    public string storeAddress = "";
+    public string StoreAddress { get; internal set; } = "";
 
     public static GameConfig? Live => instance is { IsAlive: true } config ? config : null;
 
     /// <summary>The page the rate button opens; empty when there is no store address.</summary>
-    public static string StorePage => Live is { storeAddress.Length: > 0 } config ? config.storeAddress + config.androidPackageID : "";
+    public static string StorePage => Live is { StoreAddress.Length: > 0 } config ? config.StoreAddress + config.androidPackageID : "";
 
     protected override void Awake() => instance = this;
 

@@ -20,7 +20,7 @@ public sealed class LevelButton : Component
     public ImageLook locked;
 
     /// <summary>Badge shown on passed levels, when the template has one.</summary>
-    public GameObject? passedMark;
+    public GameObject? PassedMark { get; internal set; }
 
     /// <summary>The unlocked level, read afresh at each use: another screen may have changed it.</summary>
     private static int Unlocked => Prefs.Progress(Prefs.GameMode);
@@ -36,7 +36,7 @@ public sealed class LevelButton : Component
         levelText.SetActive(unlocked >= levelNumber);
         lockedImage.SetActive(unlocked < levelNumber);
         button.Interactable = unlocked >= levelNumber;
-        passedMark?.SetActive(levelNumber < unlocked);
+        PassedMark?.SetActive(levelNumber < unlocked);
         (levelNumber < unlocked ? passed : levelNumber == unlocked ? current : locked).ApplyTo(image);
     }
 

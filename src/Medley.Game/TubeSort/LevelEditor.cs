@@ -218,10 +218,10 @@ public sealed class LevelEditor
     {
         for (int attempt = 0; attempt < MaxDealAttempts; attempt++)
         {
-            var pool = new List<int>(TubeRules.Capacity * (n - 2));
+            var pool = new List<int>(TubeBoard.Capacity * (n - 2));
             for (int colour = 0; colour < n - 2; colour++)
             {
-                for (int j = 0; j < TubeRules.Capacity; j++)
+                for (int j = 0; j < TubeBoard.Capacity; j++)
                     pool.Add(colour);
             }
 
@@ -236,7 +236,7 @@ public sealed class LevelEditor
             var level = new LevelData { numStack = n, bubbleTypes = drawn };
             // A deal that happens to come out sorted has nothing to play, and the reader refuses it: deal again.
             if (LevelFiles.Problem(level) is not null) continue;
-            if (AllowUnsolvable || solver.Solve(TubeBoard.FromLevel(level)).Outcome == SolveOutcome.Solved)
+            if (AllowUnsolvable || solver.Solve(TubeBoard.FromLevel(level)).IsSolved)
                 return level;
         }
 

@@ -70,7 +70,7 @@ public static class LevelFiles
             return "bubbleTypes is missing";
 
         int colours = n - 2;
-        int expected = TubeRules.Capacity * colours;
+        int expected = TubeBoard.Capacity * colours;
         if (level.bubbleTypes.Count != expected)
             return $"bubbleTypes holds {level.bubbleTypes.Count} bubbles; {n} tubes need {expected}";
 
@@ -85,15 +85,12 @@ public static class LevelFiles
 
         for (int type = 0; type < colours; type++)
         {
-            if (uses[type] != TubeRules.Capacity)
-                return $"bubble type {type} is used {uses[type]} times; every type must be used exactly {TubeRules.Capacity} times";
+            if (uses[type] != TubeBoard.Capacity)
+                return $"bubble type {type} is used {uses[type]} times; every type must be used exactly {TubeBoard.Capacity} times";
         }
 
-        // The last two tubes start empty and the others full, so the level is sorted when every full tube is one colour.
-        bool sorted = true;
-        for (int i = 0; i < level.bubbleTypes.Count && sorted; i++)
-            sorted = level.bubbleTypes[i] == level.bubbleTypes[i - i % TubeRules.Capacity];
-        if (sorted)
+        // The counts are right by now, so the board can be built; a level the rules already call solved has no play.
+        if (TubeBoard.FromLevel(level).IsSolved)
             return "the level is already sorted (every tube is empty or holds four bubbles of one colour), so it could never be won";
 
         return null;

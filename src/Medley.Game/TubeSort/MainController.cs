@@ -7,10 +7,12 @@ using Timer = Medley.Game.Services.Timer;
 namespace Medley.Game.TubeSort;
 
 /// <summary>
-/// The controller of one tube sort stage: builds the tubes of its level in one or two rows, fits the canvas to the
-/// screen, keeps the move history and the undo allowance (the shell's return button is its undo), and reports the
-/// win as soon as every tube is empty or full of one colour: to the shell's interface in the campaign, or with its
-/// own completion dialog in the stand-alone game, where there is no shell.
+/// The controller of one tube sort stage: holds the stage's <see cref="TubeBoard"/>, builds the tubes of its level
+/// in one or two rows, fits the canvas to the screen, keeps the move history and the undo allowance (the shell's
+/// return button is its undo), and reports the win as soon as the board says it is solved: to the shell's
+/// interface in the campaign, or with its own completion dialog in the stand-alone game, where there is no shell.
+/// The tubes ask it whether a move is legal, and every move and undo goes through the board first, so the scene
+/// shows the board and never judges the game itself.
 /// </summary>
 public sealed class MainController : BaseController, IUndoable
 {
@@ -28,7 +30,7 @@ public sealed class MainController : BaseController, IUndoable
     /// The mode whose level files a campaign stage plays. The stand-alone game leaves it unset and plays the stored
     /// mode, so a campaign stage never touches the stand-alone progress.
     /// </summary>
-    public GameMode? gameMode;
+    public GameMode? CampaignMode { get; internal set; }
     public Template stackTemplate = null!;
 
     /// <summary>The tube rows: [0] the upper (or only) row, [1] the lower row.</summary>
@@ -43,7 +45,7 @@ public sealed class MainController : BaseController, IUndoable
     public UIText numUndoText = null!;
 
     /// <summary>The stand-alone game's undo button, standing in for the shell's return button; its first child shows the count.</summary>
-    public GameObject? undoButton;
+    public GameObject? UndoControl { get; internal set; }
     public UIText levelText = null!;
     public Template[] winFX = [];
     public readonly List<TheStack> stacks = [];
@@ -59,9 +61,16 @@ public sealed class MainController : BaseController, IUndoable
 
     private Manage_UI_General? ui;
     private int row0Count;
+    private TubeBoard? board;
+
+    /// <summary>The board before each move of <see cref="history"/>, oldest first; an undo goes back to the last one exactly.</summary>
+    private readonly List<TubeBoard> boardsBefore = [];
 
     /// <summary>The controller of the running stage, or null (one of an unloaded scene counts as none).</summary>
     public static MainController? Live => instance is { IsAlive: true } controller ? controller : null;
+
+    /// <summary>The rules state of the stage: the tubes as they stand, a lifted bubble still counted in its own tube. Null until the level is built, or when it could not be.</summary>
+    public TubeBoard? Board => board;
 
     public int NumUndo
     {
@@ -81,11 +90,10 @@ public sealed class MainController : BaseController, IUndoable
 
     protected override void Start()
     {
-        ui = GameObject.FindObjectOfType<Manage_UI_General>();
         ui?.active_return_button();
 
-        var mode = gameMode ?? Prefs.GameMode;
-        int shown = gameMode is null ? Prefs.Level + 1 : level_number;
+        var mode = CampaignMode ?? Prefs.GameMode;
+        int shown = CampaignMode is null ? Prefs.Level + 1 : level_number;
         levelText.Text = mode + " - " + shown.ToString(CultureInfo.InvariantCulture);
         if (levelData is null)
         {
@@ -100,14 +108,26 @@ public sealed class MainController : BaseController, IUndoable
                 return;
             }
         }
-        BuildBoard(levelData);
+        try
+        {
+            board = TubeBoard.FromLevel(levelData);
+        }
+        catch (ArgumentException e)
+        {
+            GameObject.Runtime.Log.Error($"Tube sort level {level_number}: {e.Message}");
+            return;
+        }
+        BuildBoard(board);
         Layout();
         CUtils.ShowInterstitialAd();
     }
 
-    private void BuildBoard(LevelData level)
+    /// <summary>The builder hands over the shell's interface it placed the undo badge on; the stand-alone game has none.</summary>
+    internal void UseInterface(Manage_UI_General? shell) => ui = shell;
+
+    private void BuildBoard(TubeBoard start)
     {
-        int n = level.numStack;
+        int n = start.Count;
         bool twoRows = n >= 7;
         if (twoRows)
         {
@@ -126,18 +146,16 @@ public sealed class MainController : BaseController, IUndoable
         {
             if (twoRows && i >= n * 0.5f) parent = lines[1];
             var tube = GameObject.Instantiate(stackTemplate, parent.Transform);
-            tube.Name = "Stack " + (i + 1).ToString(CultureInfo.InvariantCulture);
-            stacks.Add(tube.GetComponent<TheStack>()!);
+            tube.Name = TubeSortNames.StackPrefix + (i + 1).ToString(CultureInfo.InvariantCulture);
+            var stack = tube.GetComponent<TheStack>()!;
+            stack.JoinBoard(this, i);
+            stacks.Add(stack);
             if (parent == lines[0]) row0Count++;
         }
 
-        for (int k = 0; k < n - 2; k++)
+        for (int k = 0; k < n; k++)
         {
-            for (int j = 0; j < TubeRules.Capacity; j++)
-            {
-                var stack = stacks[k];
-                stack.ForcePush(stack.InstantiateBubble(level.bubbleTypes[TubeRules.Capacity * k + j]));
-            }
+            foreach (int type in start[k]) stacks[k].ForcePush(stacks[k].InstantiateBubble(type));
         }
 
         if (row0Count >= 7)
@@ -171,7 +189,7 @@ public sealed class MainController : BaseController, IUndoable
     public void UpdateUndoButton()
     {
         numUndoText.GameObject.SetActive(numUndo > 0);
-        var control = ui is { IsAlive: true } shell ? shell.button_return : undoButton;
+        var control = ui is { IsAlive: true } shell ? shell.button_return : UndoControl;
         if (control is not null && control.Transform.ChildCount > 0
             && control.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } count)
         {
@@ -179,12 +197,42 @@ public sealed class MainController : BaseController, IUndoable
         }
     }
 
+    /// <summary>
+    /// Whether the rules let the top bubble of <paramref name="from"/> go onto <paramref name="to"/>. A tube of another
+    /// stage, or one of a stage without a board, takes nothing.
+    /// </summary>
+    public bool IsLegal(TheStack from, TheStack to) =>
+        board is { } current && Owns(from) && Owns(to) && current.Apply(new TubeMove(from.Index, to.Index)).IsApplied;
+
+    /// <summary>
+    /// Plays a move on the board and records it; the tubes animate it only when this says yes. A refused move
+    /// changes nothing and its reason goes to the log.
+    /// </summary>
+    internal bool TryMove(Bubble bubble, TheStack from, TheStack to)
+    {
+        if (board is not { } current || !Owns(from) || !Owns(to)) return false;
+        var result = current.Apply(new TubeMove(from.Index, to.Index));
+        if (!result.IsApplied)
+        {
+            GameObject.Runtime.Log.Warn($"Tube sort move {from.Index}->{to.Index} refused: {result.Refusal}");
+            return false;
+        }
+        boardsBefore.Add(current);
+        board = result.State;
+        history.Add(new MoveState(bubble, from, to));
+        return true;
+    }
+
+    private bool Owns(TheStack stack) => stack.Index >= 0 && stack.Index < stacks.Count && stacks[stack.Index] == stack;
+
     /// <summary>Reverses the last move, putting any lifted bubble back first. A completed stage stays completed.</summary>
     public void Undo()
     {
-        if (history.Count == 0 || numUndo <= 0) return;
+        if (history.Count == 0 || numUndo <= 0 || boardsBefore.Count == 0) return;
         var last = history[^1];
         history.RemoveAt(history.Count - 1);
+        board = boardsBefore[^1];
+        boardsBefore.RemoveAt(boardsBefore.Count - 1);
         TheStack.Lifted?.stack.PushPopBack();
         last.from.PushBack(last.bubble);
         last.to.RemoveLastBubble();
@@ -206,17 +254,12 @@ public sealed class MainController : BaseController, IUndoable
         });
     }
 
+    /// <summary>Marks the stage completed and reports the win once the board is solved; a completed stage stays so.</summary>
     public void CheckComplete()
     {
-        if (isCompleted) return;
+        if (isCompleted || board is not { IsSolved: true }) return;
         isCompleted = true;
-        foreach (var stack in stacks)
-        {
-            if (stack.IsFullSameColor()) continue;
-            isCompleted = false;
-            break;
-        }
-        if (isCompleted) ShowCompleteDialog();
+        ShowCompleteDialog();
     }
 
     /// <summary>

@@ -6,7 +6,9 @@ namespace Medley.Game.TubeSort;
 /// <summary>
 /// A tube: up to four bubbles stacked from its bottom centre, 70 units apart. A tap lifts the top bubble to the
 /// lift point <see cref="topTr"/>; a second tap drops the lifted bubble on a tube that accepts it, or puts it back.
-/// What a tube accepts is <see cref="TubeRules"/>'s answer, so the scene and the solver always agree.
+/// What a tube accepts and whether it is complete are its stage's board's answers, asked through the controller that
+/// built it, so the scene and the solver always agree; a drop onto another tube is played on the board before it is
+/// animated.
 /// </summary>
 public sealed class TheStack : Component, IPointerDownHandler
 {
@@ -27,16 +29,29 @@ public sealed class TheStack : Component, IPointerDownHandler
 
     public RectTransform rt = null!;
 
+    /// <summary>The controller that built this tube and holds the board it is tube <see cref="Index"/> of.</summary>
+    private MainController? controller;
+
     /// <summary>The lifted bubble, or null; a bubble left lifted by an earlier stage counts as none.</summary>
     public static Bubble? Lifted => poppedBubble is { IsAlive: true } bubble ? bubble : null;
 
     /// <summary>Local position of slot <paramref name="index"/>, 0 at the bottom.</summary>
     public static Vector3 Slot(int index) => new(0f, Bubble.size * (index + 0.5f), 0f);
 
-    /// <summary>The bubble types, bottom first, as the rules read them.</summary>
+    /// <summary>The bubble types on screen, bottom first; a lifted bubble is in no tube here.</summary>
     public IReadOnlyList<int> Types => bubbles.ConvertAll(static b => b.type);
 
+    /// <summary>This tube's place on its stage's board.</summary>
+    public int Index { get; private set; } = -1;
+
     protected override void Start() => rt = GameObject.RectTransform!;
+
+    /// <summary>Called by the controller that creates the tube: the board it belongs to and its place there.</summary>
+    internal void JoinBoard(MainController owner, int index)
+    {
+        controller = owner;
+        Index = index;
+    }
 
     public Bubble InstantiateBubble(int type)
     {
@@ -46,10 +61,10 @@ public sealed class TheStack : Component, IPointerDownHandler
         return bubble;
     }
 
-    /// <summary>Places a bubble in the next slot at once; a full tube leaves it where it is.</summary>
+    /// <summary>Places a bubble in the next slot at once while the stage is built; a full tube leaves it where it is.</summary>
     public void ForcePush(Bubble bubble)
     {
-        if (bubbles.Count >= TubeRules.Capacity) return;
+        if (bubbles.Count >= TubeBoard.Capacity) return;
         bubbles.Add(bubble);
         bubble.Transform.LocalPosition = Slot(bubbles.Count - 1);
     }
@@ -70,11 +85,19 @@ public sealed class TheStack : Component, IPointerDownHandler
 
     /// <summary>
     /// Drops a bubble into this tube. Its own tube takes it back with a plain drop and nothing is recorded; any other
-    /// tube receives it along an arc, records the move and has the stage tested for completion at once.
+    /// tube receives it along an arc once the board has taken the move, which records it, and has the stage tested
+    /// for completion at once. A move the board refuses sends the bubble back to its own tube instead.
     /// </summary>
     public void Push(Bubble bubble)
     {
+        if (bubble.stack != this && controller?.TryMove(bubble, bubble.stack, this) != true)
+        {
+            if (bubble.stack is { } home && home != this) home.Push(bubble);
+            return;
+        }
         bubbles.Add(bubble);
+        // A bubble in a tube is lifted no longer, whoever dropped it.
+        if (poppedBubble == bubble) poppedBubble = null;
         StartMotion(bubble);
         bubble.Transform.SetParent(Transform, worldPositionStays: true);
         var target = Slot(bubbles.Count - 1);
@@ -88,18 +111,16 @@ public sealed class TheStack : Component, IPointerDownHandler
             float duration = ArcTo(bubble, target);
             // The click falls just before the bubble reaches the lift point.
             Timer.Schedule(this, 0.8f * duration, static () => Sound.Live?.Play(Sound.Kind.BubblePush, 0.4f));
-            if (MainController.Live is { } controller)
-            {
-                controller.history.Add(new MoveState(bubble, bubble.stack, this));
-                controller.CheckComplete();
-            }
+            controller!.CheckComplete();
         }
         bubble.stack = this;
     }
 
-    public bool CanPush(Bubble bubble) => TubeRules.CanPush(Types, bubble.type);
+    /// <summary>Whether the board lets <paramref name="bubble"/>, the top of its own tube, move onto this one; its own tube is no move.</summary>
+    public bool CanPush(Bubble bubble) => controller is { } owner && bubble.stack is { } home && owner.IsLegal(home, this);
 
-    public bool IsFullSameColor() => TubeRules.IsFullSameColor(Types);
+    /// <summary>Whether the board counts this tube as complete: empty, or four of one colour.</summary>
+    public bool IsFullSameColor() => controller?.Board?.IsTubeComplete(Index) ?? false;
 
     /// <summary>
     /// Undoes a move into this tube: the bubble, still the top entry of the tube it is leaving, rises to that tube's
@@ -136,7 +157,7 @@ public sealed class TheStack : Component, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (MainController.Live is { isCompleted: true }) return;
+        if (controller is { isCompleted: true }) return;
         if (Lifted is not { } lifted)
         {
             Pop();

@@ -5,14 +5,3 @@ public readonly record struct TubeMove(int From, int To)
 {
     public override string ToString() => $"{From}->{To}";
 }
-
-/// <summary>Why a move is not allowed; <see cref="None"/> when it is.</summary>
-public enum TubeMoveRefusal
-{
-    None,
-    NoSuchTube,
-    SameTube,
-    EmptySource,
-    FullTarget,
-    TopMismatch,
-}

@@ -1,27 +1,15 @@
 using System.Diagnostics;
+using System.Globalization;
+using Medley.Game.Puzzles;
 
 namespace Medley.Game.TubeSort;
-
-public enum SolveOutcome
-{
-    Solved,
-
-    /// <summary>Every reachable arrangement was tried.</summary>
-    Unsolvable,
-
-    /// <summary>The state or time budget ran out first; the board may or may not be solvable.</summary>
-    GaveUp,
-}
-
-/// <summary>The answer of the solver. <see cref="Moves"/> is set exactly when the board was solved.</summary>
-public sealed record SolveResult(SolveOutcome Outcome, IReadOnlyList<TubeMove>? Moves, int StatesExplored);
 
 /// <summary>
 /// Depth-first search over arrangements of the tubes, each arrangement visited once whatever the order of its
 /// tubes. A search step carries the whole top run of one colour, or as much of it as fits; the answer is given as
-/// single-bubble moves, the way a player makes them.
+/// single-bubble moves, the way a player makes them. The first answer found is given, so it is not proven shortest.
 /// </summary>
-public sealed class TubeSolver
+public sealed class TubeSolver : IPuzzleSolver<TubeBoard, TubeMove>
 {
     public const int DefaultMaxStates = 250_000;
     public const int MaxTubes = 18;
@@ -40,7 +28,7 @@ public sealed class TubeSolver
     }
 
     /// <exception cref="ArgumentException">The board has more than 18 tubes or more than 32 bubble types.</exception>
-    public SolveResult Solve(TubeBoard board)
+    public SolveResult<TubeMove> Solve(TubeBoard board)
     {
         if (board.Count > MaxTubes)
             throw new ArgumentException($"The solver handles up to {MaxTubes} tubes, not {board.Count}.", nameof(board));
@@ -65,7 +53,7 @@ public sealed class TubeSolver
 
     private sealed class Search
     {
-        private const int Capacity = TubeRules.Capacity;
+        private const int Capacity = TubeBoard.Capacity;
         private const int BitsPerType = 5;
         private const int BitsPerTube = 1 + Capacity * BitsPerType;
 
@@ -112,12 +100,12 @@ public sealed class TubeSolver
             countsAllowSolution = uses.All(n => n % Capacity == 0);
         }
 
-        public SolveResult Run()
+        public SolveResult<TubeMove> Run()
         {
             if (IsSolved())
-                return new SolveResult(SolveOutcome.Solved, [], 1);
+                return SolveResult<TubeMove>.Found([], provenOptimal: true, 1);
             if (!countsAllowSolution)
-                return new SolveResult(SolveOutcome.Unsolvable, null, 1);
+                return SolveResult<TubeMove>.NoWin(1, "a bubble type is used a number of times that does not fill whole tubes of four");
 
             var clock = Stopwatch.StartNew();
             seen.Add(Key());
@@ -142,14 +130,16 @@ public sealed class TubeSolver
                 }
 
                 if (IsSolved())
-                    return new SolveResult(SolveOutcome.Solved, Path(stack, move), seen.Count);
-                if (seen.Count >= maxStates || (timeBudget is { } budget && (seen.Count & 255) == 0 && clock.Elapsed > budget))
-                    return new SolveResult(SolveOutcome.GaveUp, null, seen.Count);
+                    return SolveResult<TubeMove>.Found(Path(stack, move), provenOptimal: false, seen.Count);
+                if (seen.Count >= maxStates)
+                    return SolveResult<TubeMove>.OutOfBudget(seen.Count, $"the search stopped after {maxStates} arrangements");
+                if (timeBudget is { } budget && (seen.Count & 255) == 0 && clock.Elapsed > budget)
+                    return SolveResult<TubeMove>.OutOfBudget(seen.Count, string.Create(CultureInfo.InvariantCulture, $"the search stopped after {budget.TotalSeconds:0.###} s"));
 
                 stack.Add(new Frame(Moves(), move));
             }
 
-            return new SolveResult(SolveOutcome.Unsolvable, null, seen.Count);
+            return SolveResult<TubeMove>.NoWin(seen.Count, "every reachable arrangement was tried");
         }
 
         private static List<TubeMove> Path(List<Frame> stack, RunMove last)

@@ -6,8 +6,8 @@ namespace Medley.Game.TubeSort;
 /// Plays the running tube sort stage the way a player would: it asks the solver for moves on the board on screen and
 /// taps the tubes' screen centres through the host's scripted input, waiting for each lift and each landing. Before
 /// solving it makes one legal but useless move and takes it back with the undo control (the shell's return button,
-/// or the stand-alone game's undo button), so every run also goes through undo. After each move it compares the
-/// tubes on screen with the solver's board.
+/// or the stand-alone game's undo button), so every run also goes through undo. After each move it compares both the
+/// tubes on screen and the controller's board with the board the rules give.
 /// </summary>
 public sealed class TubeSortBot
 {
@@ -19,7 +19,7 @@ public sealed class TubeSortBot
     private readonly string undoControl;
 
     /// <param name="undoControl">Name of the undo control on screen: the shell's return button by default.</param>
-    public TubeSortBot(GameHost host, TubeSolver? solver = null, string undoControl = "BTN_Return")
+    public TubeSortBot(GameHost host, TubeSolver? solver = null, string undoControl = TubeSortNames.ReturnButton)
     {
         this.host = host;
         this.solver = solver ?? new TubeSolver();
@@ -41,14 +41,17 @@ public sealed class TubeSortBot
         var moves = Solve(board);
         if (exerciseUndo && UselessMove(board, moves) is { } wasted)
         {
-            Play(controller, wasted, board.Apply(wasted));
+            Play(controller, wasted, board.Apply(wasted).State);
             PressReturn(controller);
             Expect(controller, board, "after the undo of " + wasted);
         }
 
         foreach (var move in moves)
         {
-            board = board.Apply(move);
+            var next = board.Apply(move);
+            if (!next.IsApplied)
+                throw new InvalidOperationException($"The solver's move {move} is refused on {board}: {next.Refusal}.");
+            board = next.State;
             Play(controller, move, board);
         }
         if (!controller.isCompleted)
@@ -61,7 +64,7 @@ public sealed class TubeSortBot
         Wait(() => host.WinPanelShown, "the win panel");
         DismissOverlays();
         int loads = host.Runtime.Scenes.LoadCount;
-        if (!host.TapUI("BTN_Next")) throw new InvalidOperationException("The win panel has no next control on screen.");
+        if (!host.TapUI(TubeSortNames.NextButton)) throw new InvalidOperationException("The win panel has no next control on screen.");
         host.Flush();
         Wait(() => host.Runtime.Scenes.LoadCount != loads, "the next stage");
     }
@@ -78,27 +81,25 @@ public sealed class TubeSortBot
         string shown = LiveBoard(controller).ToString();
         if (shown != expected.ToString())
             throw new InvalidOperationException($"The tubes show {shown} {when}; the rules expect {expected}.");
+        if (!expected.Equals(controller.Board))
+            throw new InvalidOperationException($"The controller holds {controller.Board} {when}; the rules expect {expected}.");
     }
 
     private IReadOnlyList<TubeMove> Solve(TubeBoard board)
     {
         var result = solver.Solve(board);
-        if (result.Outcome != SolveOutcome.Solved)
-            throw new InvalidOperationException($"The solver could not solve {board}: {result.Outcome} after {result.StatesExplored} states.");
+        if (!result.IsSolved)
+            throw new InvalidOperationException($"The solver could not solve {board}: {result.Status} after {result.NodesSearched} states ({result.Reason}).");
         return result.Moves!;
     }
 
     /// <summary>A legal move other than the solver's first that does not finish the stage, or null when there is none.</summary>
     private static TubeMove? UselessMove(TubeBoard board, IReadOnlyList<TubeMove> plan)
     {
-        for (int from = 0; from < board.Count; from++)
+        foreach (var move in board.LegalMoves())
         {
-            for (int to = 0; to < board.Count; to++)
-            {
-                var move = new TubeMove(from, to);
-                if (board.Check(move) != TubeMoveRefusal.None || (plan.Count > 0 && move == plan[0])) continue;
-                if (!board.Apply(move).IsSolved) return move;
-            }
+            if (plan.Count > 0 && move == plan[0]) continue;
+            if (!board.Apply(move).State.IsSolved) return move;
         }
         return null;
     }

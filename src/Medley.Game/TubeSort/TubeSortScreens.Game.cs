@@ -55,7 +55,7 @@ public static partial class TubeSortScreens
         help.AddListener(controller.ShowHowtoDialog);
 
         // As on the shell's return button, the first child carries the count and the label hides once none are left.
-        var undo = UiKit.Image("BTN_Undo", ui, new(0.5f, 0f), new(104, 104), new(0, 96), Theme.Accent, radius: 34);
+        var undo = UiKit.Image(TubeSortNames.UndoButton, ui, new(0.5f, 0f), new(104, 104), new(0, 96), Theme.Accent, radius: 34);
         undo.Shadow = true;
         // One object draws the white disc and the count on it, so the count stays the first child.
         var badge = UiKit.Image("UndoCount", undo.Transform, new(1f, 1f), new(40, 40), new(10, 10), Color.White, radius: 20);
@@ -68,12 +68,12 @@ public static partial class TubeSortScreens
             t.Bold = true;
             t.Color = Theme.AccentDark;
         });
-        UiKit.Image("Icon", undo.Transform, new(0.5f, 0.5f), new(58, 58), Vector2.Zero, Color.White, sprite: "undo").RaycastTarget = false;
+        UiKit.Image(TubeSortNames.Icon, undo.Transform, new(0.5f, 0.5f), new(58, 58), Vector2.Zero, Color.White, sprite: "undo").RaycastTarget = false;
         var label = UiKit.Text("UndoLabel", undo.Transform, new(0.5f, 0f), new(140, 30), new(0, -36), "UNDO", 22, Theme.Ink);
         undo.GameObject.AddComponent<UIButton>().AddListener(controller.Undo);
         Replace(controller.numUndoText.GameObject);
         controller.numUndoText = label;
-        controller.undoButton = undo.GameObject;
+        controller.UndoControl = undo.GameObject;
 
         controller.completeDialog = CompleteDialog(ui, controller, mode, level);
         controller.menuDialog = MenuDialog(ui, controller);
@@ -196,7 +196,7 @@ public static partial class TubeSortScreens
         }, Theme.Sky, icon: "retry", fontSize: 30);
 
         // The star pops in each time the dialog opens.
-        dialog.GameObject.AddComponent<LifecycleEvents>(e => e.onEnable =
+        dialog.GameObject.AddComponent<LifecycleEvents>(e => e.EnableActions =
         [
             () =>
             {

@@ -37,21 +37,21 @@ public static partial class TubeSortScreens
     /// <summary>The music and sound switches: full white icons when on, struck-through faded ones when off.</summary>
     private static void SwitchButtons(Transform parent, Vector2 musicAt, Vector2 soundAt, float size = 84)
     {
-        var music = RoundButton("BTN_Music", parent, new(0.5f, 0.5f), musicAt, size, "music", Theme.Accent);
+        var music = RoundButton("BTN_Music", parent, new(0.5f, 0.5f), musicAt, size, "music", Theme.Accent, out var musicIcon);
         var musicSwitch = music.GameObject.AddComponent<MusicButton>(m =>
         {
             m.on = new ImageLook("music", Color.White);
             m.off = new ImageLook("music_off", Color.White.WithAlpha(0.6f));
-            m.image = music.Transform.Find("Icon")!.GameObject.GetComponent<UIImage>();
+            m.image = musicIcon;
         });
         music.AddListener(musicSwitch.OnClick);
 
-        var sound = RoundButton("BTN_Sound", parent, new(0.5f, 0.5f), soundAt, size, "sound", Theme.Accent);
+        var sound = RoundButton("BTN_Sound", parent, new(0.5f, 0.5f), soundAt, size, "sound", Theme.Accent, out var soundIcon);
         var soundSwitch = sound.GameObject.AddComponent<SoundButton>(s =>
         {
             s.on = new ImageLook("sound", Color.White);
             s.off = new ImageLook("sound_off", Color.White.WithAlpha(0.6f));
-            s.image = sound.Transform.Find("Icon")!.GameObject.GetComponent<UIImage>();
+            s.image = soundIcon;
         });
         sound.AddListener(soundSwitch.OnClick);
     }

@@ -61,7 +61,7 @@ public static partial class TubeSortScreens
             b.image = image;
             b.levelText = number.GameObject;
             b.lockedImage = lockIcon.GameObject;
-            b.passedMark = tick.GameObject;
+            b.PassedMark = tick.GameObject;
             b.current = new ImageLook(null, Theme.Accent);
             b.passed = new ImageLook(null, Theme.Good);
             b.locked = new ImageLook(null, Locked);

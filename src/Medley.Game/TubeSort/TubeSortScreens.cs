@@ -24,7 +24,7 @@ public static partial class TubeSortScreens
     /// </summary>
     private static Transform Screen(string canvasName)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { Tag = TubeSortNames.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
         new GameObject("Look").AddComponent<SceneLook>(look =>
@@ -32,7 +32,7 @@ public static partial class TubeSortScreens
             look.BackgroundTop = Backdrop;
             look.BackgroundBottom = BackdropLow;
         });
-        new GameObject("GameConfig").AddComponent<GameConfig>(c => c.storeAddress = Links.Load(Runtime.Current.Log).Store);
+        new GameObject("GameConfig").AddComponent<GameConfig>(c => c.StoreAddress = Links.Load(Runtime.Current.Log).Store);
 
         var canvas = UiKit.Canvas(canvasName).Transform;
         var back = UiKit.Fill("Background", canvas).GameObject.AddComponent<UIImage>();
@@ -61,12 +61,20 @@ public static partial class TubeSortScreens
     private static RectTransform RectTransform(this UIImage image) => image.GameObject.RectTransform!;
 
     /// <summary>A round button with an icon (none for "") and no listener of its own: components on it attach what it does.</summary>
-    private static UIButton RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, string icon, Color color)
+    private static UIButton RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, string icon, Color color) =>
+        RoundButton(name, parent, anchor, position, size, icon, color, out _);
+
+    /// <summary>The same, handing back the icon's image (null for no icon) to a component that changes it.</summary>
+    private static UIButton RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, string icon, Color color, out UIImage? iconImage)
     {
         var image = UiKit.Image(name, parent, anchor, new(size, size), position, color, radius: size / 2f);
         image.Shadow = true;
+        iconImage = null;
         if (icon.Length > 0)
-            UiKit.Image("Icon", image.Transform, new(0.5f, 0.5f), new(size * 0.55f, size * 0.55f), Vector2.Zero, Color.White, sprite: icon).RaycastTarget = false;
+        {
+            iconImage = UiKit.Image(TubeSortNames.Icon, image.Transform, new(0.5f, 0.5f), new(size * 0.55f, size * 0.55f), Vector2.Zero, Color.White, sprite: icon);
+            iconImage.RaycastTarget = false;
+        }
         return image.GameObject.AddComponent<UIButton>();
     }
 

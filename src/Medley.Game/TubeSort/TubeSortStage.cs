@@ -63,9 +63,9 @@ public static class TubeSortStage
 
         var bubbleTemplate = new Template("Bubble", parent => CreateBubble(parent!));
         var stackTemplate = new Template("Stack", parent => CreateTube(parent!, bubbleTemplate));
-        var sparkles = new Template("WinFX", _ =>
+        var sparkles = new Template(TubeSortNames.WinEffect, _ =>
         {
-            var fx = new GameObject("WinFX", canvas, ui: true);
+            var fx = new GameObject(TubeSortNames.WinEffect, canvas, ui: true);
             fx.RectTransform!.Place(new(0.5f, 0.5f), new(10, 10), Vector2.Zero);
             fx.AddComponent<WinSparkles>();
             return fx;
@@ -75,7 +75,7 @@ public static class TubeSortStage
         {
             c.gameMaster = GameMaster.Template;
             c.level_number = levelNumber;
-            c.gameMode = mode;
+            c.CampaignMode = mode;
             c.levelData = level;
             c.stackTemplate = stackTemplate;
             c.lines = [upper, lower];
@@ -84,6 +84,7 @@ public static class TubeSortStage
             c.numUndoText = badge;
             c.levelText = levelText;
             c.winFX = [sparkles];
+            c.UseInterface(ui);
         });
     }
 
@@ -153,8 +154,7 @@ public static class TubeSortStage
         go.AddComponent<Bubble>(b =>
         {
             b.rt = rt;
-            b.image = image;
-            b.symbol = symbol;
+            b.Dress(image, symbol);
         });
         return go;
     }

@@ -5,9 +5,9 @@ namespace Medley.Game.TubeSort;
 /// <summary>A burst of stars flying out from the middle of the board and fading, shown when a stage is solved.</summary>
 public sealed class WinSparkles : Component
 {
-    public int count = 16;
-    public float reach = 420f;
-    public float seconds = 1.4f;
+    private const int count = 16;
+    private const float reach = 420f;
+    private const float seconds = 1.4f;
 
     protected override void Start()
     {

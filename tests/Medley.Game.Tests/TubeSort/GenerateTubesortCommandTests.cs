@@ -1,3 +1,4 @@
+using Medley.Game.Puzzles;
 using Medley.Game.TubeSort;
 
 namespace Medley.Game.Tests.TubeSort;
@@ -47,13 +48,13 @@ public class GenerateTubesortCommandTests
         Run([.. request, "--out", checkedDeal.Path]);
 
         var solver = new TubeSolver();
-        SolveOutcome[] Outcomes(string root) =>
+        SolveStatus[] Outcomes(string root) =>
         [
             .. Enumerable.Range(1, 30)
-                .Select(n => solver.Solve(TubeBoard.FromLevel(LevelFiles.Read(LevelFiles.PathIn(root, GameMode.Expert, n)))).Outcome),
+                .Select(n => solver.Solve(TubeBoard.FromLevel(LevelFiles.Read(LevelFiles.PathIn(root, GameMode.Expert, n)))).Status),
         ];
-        Assert.Contains(SolveOutcome.Unsolvable, Outcomes(plain.Path));
-        Assert.All(Outcomes(checkedDeal.Path), outcome => Assert.Equal(SolveOutcome.Solved, outcome));
+        Assert.Contains(SolveStatus.Unsolvable, Outcomes(plain.Path));
+        Assert.All(Outcomes(checkedDeal.Path), outcome => Assert.Equal(SolveStatus.Solved, outcome));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Medley.Game.Puzzles;
 using Medley.Game.TubeSort;
 
 namespace Medley.Game.Tests.TubeSort;
@@ -116,14 +117,14 @@ public class LevelEditorTests
     public void ByDefault_EveryDealIsSolvable_WhilePlainDealingKeepsStuckOnes()
     {
         var solver = new TubeSolver();
-        SolveOutcome[] Outcomes(bool allowUnsolvable) =>
+        SolveStatus[] Outcomes(bool allowUnsolvable) =>
         [
             .. new LevelEditor(new Random(5), allowUnsolvable: allowUnsolvable).Generate("Expert", "1-60", "18").Levels
-                .Select(level => solver.Solve(TubeBoard.FromLevel(level.Data)).Outcome),
+                .Select(level => solver.Solve(TubeBoard.FromLevel(level.Data)).Status),
         ];
 
-        Assert.All(Outcomes(allowUnsolvable: false), outcome => Assert.Equal(SolveOutcome.Solved, outcome));
-        Assert.Contains(SolveOutcome.Unsolvable, Outcomes(allowUnsolvable: true));
+        Assert.All(Outcomes(allowUnsolvable: false), outcome => Assert.Equal(SolveStatus.Solved, outcome));
+        Assert.Contains(SolveStatus.Unsolvable, Outcomes(allowUnsolvable: true));
     }
 
     /// <summary>Draws index 0 for the first deal, which leaves the colour-ordered pool as it is: a sorted level.</summary>

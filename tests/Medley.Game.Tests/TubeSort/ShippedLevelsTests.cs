@@ -1,3 +1,4 @@
+using Medley.Game.Tests.Puzzles;
 using Medley.Game.TubeSort;
 
 namespace Medley.Game.Tests.TubeSort;
@@ -23,9 +24,13 @@ public class ShippedLevelsTests
         Assert.Equal(expected.Order(), Directory.GetFiles(folder).Select(Path.GetFileName).Order());
     }
 
+    /// <summary>
+    /// Every level file reads, the solver wins it, and the board keeps the rules contract all along the solver's
+    /// answer; at the start, every pair of tubes (and one past either end) is refused unless it is a legal move.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Modes))]
-    public void EveryLevelFile_IsValidAndSolvable(GameMode mode)
+    public void EveryLevelFile_IsValidAndSolvable_AndItsBoardKeepsTheRulesContract(GameMode mode)
     {
         var solver = new TubeSolver();
         int total = TubeSortCatalog.DefaultModeSettings.Single(settings => settings.gameMode == mode).totalLevels;
@@ -33,10 +38,11 @@ public class ShippedLevelsTests
         {
             TubeBoard board = TubeBoard.FromLevel(LevelFiles.Read(mode, n));
 
-            SolveResult result = solver.Solve(board);
+            RulesContract.RefusesAllBut(board,
+                from f in Enumerable.Range(-1, board.Count + 2) from t in Enumerable.Range(-1, board.Count + 2) select new TubeMove(f, t));
+            TubeBoard end = RulesContract.PlaysToWin(board, solver.Solve(board));
 
-            Assert.True(result.Outcome == SolveOutcome.Solved, $"{mode} level {n}: {result.Outcome}");
-            Assert.True(result.Moves!.Aggregate(board, (current, move) => current.Apply(move)).IsSolved, $"{mode} level {n}");
+            Assert.True(end.IsSolved, $"{mode} level {n}");
         }
     }
 

@@ -1,3 +1,5 @@
+using Medley.Game.Puzzles;
+using Medley.Game.Tests.Puzzles;
 using Medley.Game.TubeSort;
 
 namespace Medley.Game.Tests.TubeSort;
@@ -12,12 +14,13 @@ public class TubeSolverTests
     [InlineData("2 1 0 3|3 1 0 2|0 1 2 3|3 2 1 0||")]
     public void Solvable_ReturnsSingleBubbleMovesThatSolveTheBoard(string tubes)
     {
-        TubeBoard board = TubeRulesTests.Board(tubes);
+        TubeBoard board = TubeBoardTests.Board(tubes);
 
-        SolveResult result = new TubeSolver().Solve(board);
+        SolveResult<TubeMove> result = new TubeSolver().Solve(board);
 
-        Assert.Equal(SolveOutcome.Solved, result.Outcome);
-        Assert.True(Replay(board, result.Moves!).IsSolved);
+        Assert.Equal(SolveStatus.Solved, result.Status);
+        Assert.True(result.NodesSearched > 0);
+        RulesContract.PlaysToWin(board, result);
     }
 
     [Theory]
@@ -26,19 +29,21 @@ public class TubeSolverTests
     [InlineData("0 0 1|1 1 0||")]
     public void Unsolvable_IsToldApartFromGivingUp(string tubes)
     {
-        SolveResult result = new TubeSolver().Solve(TubeRulesTests.Board(tubes));
+        SolveResult<TubeMove> result = new TubeSolver().Solve(TubeBoardTests.Board(tubes));
 
-        Assert.Equal(SolveOutcome.Unsolvable, result.Outcome);
+        Assert.Equal(SolveStatus.Unsolvable, result.Status);
         Assert.Null(result.Moves);
+        Assert.False(string.IsNullOrWhiteSpace(result.Reason));
     }
 
     [Fact]
     public void AlreadySolved_NeedsNoMove()
     {
-        SolveResult result = new TubeSolver().Solve(TubeRulesTests.Board("1 1 1 1||0 0 0 0"));
+        SolveResult<TubeMove> result = new TubeSolver().Solve(TubeBoardTests.Board("1 1 1 1||0 0 0 0"));
 
-        Assert.Equal(SolveOutcome.Solved, result.Outcome);
+        Assert.Equal(SolveStatus.Solved, result.Status);
         Assert.Empty(result.Moves!);
+        Assert.True(result.ProvenOptimal);
     }
 
     [Fact]
@@ -50,20 +55,22 @@ public class TubeSolverTests
             bubbleTypes = [0, 1, 2, 3, 4, 5, 0, 1, 2, 3, 4, 5, 0, 1, 2, 3, 4, 5, 0, 1, 2, 3, 4, 5],
         });
 
-        SolveResult result = new TubeSolver(maxStates: 3).Solve(board);
+        SolveResult<TubeMove> result = new TubeSolver(maxStates: 3).Solve(board);
 
-        Assert.Equal(SolveOutcome.GaveUp, result.Outcome);
+        Assert.Equal(SolveStatus.GaveUp, result.Status);
         Assert.Null(result.Moves);
+        Assert.Equal(3, result.NodesSearched);
+        Assert.Contains("3 arrangements", result.Reason);
     }
 
     [Fact]
     public void AnyTypeNumbers_AreSolved()
     {
-        TubeBoard board = TubeRulesTests.Board("900 7 900 7|7 900 7 900||");
+        TubeBoard board = TubeBoardTests.Board("900 7 900 7|7 900 7 900||");
 
-        SolveResult result = new TubeSolver().Solve(board);
+        SolveResult<TubeMove> result = new TubeSolver().Solve(board);
 
-        Assert.True(Replay(board, result.Moves!).IsSolved);
+        RulesContract.PlaysToWin(board, result);
     }
 
     // The search prunes moves and carries whole runs at a time; a plain search over every single-bubble move is the
@@ -82,22 +89,19 @@ public class TubeSolverTests
             var tubes = Enumerable.Range(0, tubeCount).Select(_ => new List<int>()).ToList();
             foreach (int colour in Enumerable.Range(0, colours * 4).Select(i => i / 4).OrderBy(_ => random.Next()))
             {
-                List<int>[] open = [.. tubes.Where(t => t.Count < TubeRules.Capacity)];
+                List<int>[] open = [.. tubes.Where(t => t.Count < TubeBoard.Capacity)];
                 open[random.Next(open.Length)].Add(colour);
             }
 
             var board = new TubeBoard(tubes);
-            SolveResult result = solver.Solve(board);
+            SolveResult<TubeMove> result = solver.Solve(board);
 
-            Assert.NotEqual(SolveOutcome.GaveUp, result.Outcome);
-            Assert.True(ExhaustivelySolvable(board) == (result.Outcome == SolveOutcome.Solved), $"board {board}: {result.Outcome}");
-            if (result.Moves is { } moves)
-                Assert.True(Replay(board, moves).IsSolved, $"board {board}");
+            Assert.NotEqual(SolveStatus.GaveUp, result.Status);
+            Assert.True(ExhaustivelySolvable(board) == result.IsSolved, $"board {board}: {result.Status}");
+            if (result.IsSolved)
+                RulesContract.PlaysToWin(board, result);
         }
     }
-
-    private static TubeBoard Replay(TubeBoard board, IEnumerable<TubeMove> moves) =>
-        moves.Aggregate(board, (current, move) => current.Apply(move));
 
     private static bool ExhaustivelySolvable(TubeBoard start)
     {
@@ -110,17 +114,11 @@ public class TubeSolverTests
         {
             if (board.IsSolved)
                 return true;
-            for (int from = 0; from < board.Count; from++)
+            foreach (TubeMove move in board.LegalMoves())
             {
-                for (int to = 0; to < board.Count; to++)
-                {
-                    var move = new TubeMove(from, to);
-                    if (board.Check(move) != TubeMoveRefusal.None)
-                        continue;
-                    TubeBoard next = board.Apply(move);
-                    if (seen.Add(Key(next)))
-                        queue.Enqueue(next);
-                }
+                TubeBoard next = board.Apply(move).State;
+                if (seen.Add(Key(next)))
+                    queue.Enqueue(next);
             }
         }
 

@@ -27,6 +27,6 @@ public class TubeSortBotTests
         }
 
         Assert.Equal(ids.Length, bot.UndosPressed);
-        Assert.Equal(mode, stage.Controller.gameMode);
+        Assert.Equal(mode, stage.Controller.CampaignMode);
     }
 }

@@ -52,10 +52,21 @@ public class TubeSortStageKindTests
         new TubeSortBot(stage.Host).PlayStage();
 
         Assert.True(stage.Controller.isCompleted);
-        Assert.Equal(GameMode.Master, stage.Controller.gameMode);
+        Assert.Equal(GameMode.Master, stage.Controller.CampaignMode);
         Assert.Equal("Master - 2", stage.Controller.levelText.Text);
         Assert.Equal((1, 3, 5), (store.GetInt("game_mode"), store.GetInt("1_level"), store.GetInt("1_unlockedLevel")));
         Assert.DoesNotContain(store.Keys, k => k.StartsWith("2_", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LevelWhoseBubblesDoNotFillItsTubes_LeavesTheStageEmpty_WithTheReasonInTheLog()
+    {
+        using var stage = TubeStage.Of([0, 0, 0], [1, 1, 1, 1], [], []);
+
+        Assert.Empty(stage.Controller.stacks);
+        Assert.Null(stage.Controller.Board);
+        Assert.Equal(0, stage.Controller.NumUndo);
+        Assert.Contains(stage.Host.Runtime.Log.Entries, entry => entry.Text.Contains("cannot hold 7 bubbles", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -110,11 +110,17 @@ internal sealed class TubeStage : IDisposable
 
     public bool IsMoving(Bubble bubble) => Host.Runtime.Tweens.IsTweening(bubble.GameObject);
 
+    /// <summary>Lets every animation finish, then holds the tubes on screen to the controller's board.</summary>
     public void Settle()
     {
         Host.Flush();
         Assert.True(Host.RunUntil(() => !Controller.stacks.Any(s => s.bubbles.Any(IsMoving)) && (TheStack.Lifted is not { } l || !IsMoving(l)), 300));
+        if (Controller.Board is { } rules) Assert.Equal(rules.ToString(), BoardCountingTheLift);
     }
+
+    /// <summary>The tubes on screen with a lifted bubble counted in its own tube, as the board counts it.</summary>
+    private string BoardCountingTheLift => string.Join("|", Controller.stacks.Select(s =>
+        string.Join(" ", TheStack.Lifted is { } lifted && lifted.stack == s ? [.. s.Types, lifted.type] : s.Types)));
 
     public void Dispose() => Host.Dispose();
 }

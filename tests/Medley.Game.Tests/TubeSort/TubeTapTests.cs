@@ -138,6 +138,25 @@ public class TubeTapTests
     }
 
     [Fact]
+    public void Push_OfAMoveTheBoardRefuses_SendsTheBubbleHome_AndRecordsNothing()
+    {
+        using var stage = TubeStage.Of([0, 1, 0, 1], [1, 0, 1, 0], [], []);
+        var before = stage.Controller.Board;
+        stage.Tap(0);
+        var lifted = TheStack.Lifted!;
+        Assert.False(stage.Tube(1).CanPush(lifted));
+        Assert.True(stage.Tube(3).CanPush(lifted));
+
+        stage.Tube(1).Push(lifted);
+        stage.Settle();
+
+        Assert.Same(stage.Tube(0), lifted.stack);
+        Assert.Equal("0 1 0 1|1 0 1 0||", stage.Board);
+        Assert.Same(before, stage.Controller.Board);
+        Assert.Empty(stage.Controller.history);
+    }
+
+    [Fact]
     public void Move_RecordsExactlyOneMoveState_AndReportsTheWinAtOnce_WhileTheLastBubbleFlies()
     {
         using var stage = TubeStage.Of([0, 0, 0, 1], [1, 1, 1, 0], [], []);
@@ -147,12 +166,14 @@ public class TubeTapTests
         Assert.False(stage.Controller.isCompleted);
         stage.Tap(2);
         var last = TheStack.Lifted!;
+        Assert.False(stage.Tube(1).IsFullSameColor());
 
         stage.Press(1);
 
         Assert.Equal(3, stage.Controller.history.Count);
         Assert.Equal(new MoveState(last, stage.Tube(2), stage.Tube(1)), stage.Controller.history[^1]);
         Assert.True(stage.Controller.isCompleted);
+        Assert.All(stage.Controller.stacks, tube => Assert.True(tube.IsFullSameColor()));
         Assert.Equal(1, stage.Interface.Reports);
         Assert.True(stage.IsMoving(last));
         Assert.False(stage.Host.WinPanelShown);

@@ -53,11 +53,14 @@ public class UndoTests
     {
         using var stage = TubeStage.Of([0, 1, 0, 1], [1, 0, 1, 0], [], []);
         var bubble = stage.Tube(0).bubbles[^1];
+        var before = stage.Controller.Board;
         stage.Move(0, 3);
+        Assert.NotEqual(before, stage.Controller.Board);
 
         stage.PressReturn();
 
         Assert.Equal("0 1 0 1|1 0 1 0||", stage.Board);
+        Assert.Same(before, stage.Controller.Board);
         Assert.Same(stage.Tube(0), bubble.stack);
         Assert.Same(stage.Tube(0).Transform, bubble.Transform.Parent);
         Assert.Equal(TheStack.Slot(3), bubble.Transform.LocalPosition);

@@ -79,7 +79,7 @@ public class MarkContrastTests
 
         Assert.All(bubbles, bubble =>
         {
-            var edge = bubble.image.OutlineColor ?? bubble.image.Color;
+            var edge = bubble.Image.OutlineColor ?? bubble.Image.Color;
             float ratio = Contrast.Ratio(edge, backdrop);
             Assert.True(ratio >= Contrast.Readable, $"bubble {bubble.type}: its edge has contrast {ratio:0.00} on the backdrop");
         });

@@ -95,7 +95,7 @@ public class MenuScreenTests
             Assert.Equal(level <= unlocked, button.button.Interactable);
             Assert.Equal(level > unlocked, button.lockedImage.ActiveSelf);
             Assert.Equal(level <= unlocked, button.levelText.ActiveSelf);
-            Assert.Equal(level < unlocked, button.passedMark!.ActiveSelf);
+            Assert.Equal(level < unlocked, button.PassedMark!.ActiveSelf);
         }
 
         var scroll = game.Find<SelectLevelController>().scrollRect;
@@ -222,7 +222,7 @@ public class MenuScreenTests
     {
         using var game = new StandAloneGame();
         game.Browser.Succeeds = browserWorks;
-        GameConfig.Live!.storeAddress = "https://store.test/details?id=";
+        GameConfig.Live!.StoreAddress = "https://store.test/details?id=";
 
         game.Tap("BTN_Rate");
 

@@ -25,7 +25,7 @@ public class StandAloneFlowTests
 
             var controller = game.Find<MainController>();
             Assert.Equal("Advanced - 1", controller.levelText.Text);
-            var bot = new TubeSortBot(game.Host, undoControl: "BTN_Undo");
+            var bot = new TubeSortBot(game.Host, undoControl: TubeSortNames.UndoButton);
             bot.PlayStage();
             Assert.Equal(1, bot.UndosPressed);
             Assert.Equal("4", game.Host.FindUI("UndoCount")!.GetComponent<Medley.Engine.UI.UIText>()!.Text);

@@ -1,9 +1,11 @@
+using Medley.Game.Tests.Puzzles;
 using Medley.Game.TubeSort;
 
 namespace Medley.Game.Tests.TubeSort;
 
-public class TubeRulesTests
+public class TubeBoardTests
 {
+    // The tube on trial is tube 0; tube 1 holds the one bubble offered to it.
     [Theory]
     [InlineData(new int[0], 3, true)]
     [InlineData(new[] { 1 }, 1, true)]
@@ -13,9 +15,11 @@ public class TubeRulesTests
     [InlineData(new[] { 2, 1 }, 2, false)]
     [InlineData(new[] { 1, 1, 1, 1 }, 1, false)]
     [InlineData(new[] { 0, 2, 3, 1 }, 1, false)]
-    public void CanPush_TakesAnythingWhenEmpty_OtherwiseOnlyAMatchingTopWithRoom(int[] tube, int type, bool expected)
+    public void ATube_TakesAnythingWhenEmpty_OtherwiseOnlyAMatchingTopWithRoom(int[] tube, int type, bool expected)
     {
-        Assert.Equal(expected, TubeRules.CanPush(tube, type));
+        TubeBoard board = TubeBoard.Of(tube, [type]);
+
+        Assert.Equal(expected, board.Apply(new TubeMove(1, 0)).IsApplied);
     }
 
     [Theory]
@@ -26,26 +30,40 @@ public class TubeRulesTests
     [InlineData(new[] { 1, 2, 2, 2 }, false)]
     [InlineData(new[] { 2, 2, 2, 1 }, false)]
     [InlineData(new[] { 2, 1, 2, 2 }, false)]
-    public void IsFullSameColor_EmptyOrFourOfOneType(int[] tube, bool expected)
+    public void IsTubeComplete_EmptyOrFourOfOneType(int[] tube, bool expected)
     {
-        Assert.Equal(expected, TubeRules.IsFullSameColor(tube));
+        Assert.Equal(expected, TubeBoard.Of(tube).IsTubeComplete(0));
     }
 
     [Theory]
-    [InlineData(0, 2, TubeMoveRefusal.None)]
-    [InlineData(0, 1, TubeMoveRefusal.None)]
-    [InlineData(1, 0, TubeMoveRefusal.None)]
-    [InlineData(0, 0, TubeMoveRefusal.SameTube)]
-    [InlineData(2, 0, TubeMoveRefusal.EmptySource)]
-    [InlineData(1, 4, TubeMoveRefusal.FullTarget)]
-    [InlineData(3, 0, TubeMoveRefusal.TopMismatch)]
-    [InlineData(0, 5, TubeMoveRefusal.NoSuchTube)]
-    [InlineData(-1, 2, TubeMoveRefusal.NoSuchTube)]
-    public void Check_RefusesEveryIllegalMoveWithItsReason(int from, int to, TubeMoveRefusal expected)
+    [InlineData(0, 2, null)]
+    [InlineData(0, 1, null)]
+    [InlineData(1, 0, null)]
+    [InlineData(0, 0, "a bubble cannot move onto its own tube")]
+    [InlineData(2, 0, "tube 2 is empty")]
+    [InlineData(1, 4, "tube 4 is full")]
+    [InlineData(3, 0, "the top of tube 0 is type 1, not 2")]
+    [InlineData(0, 5, "the board has tubes 0 to 4")]
+    [InlineData(-1, 2, "the board has tubes 0 to 4")]
+    public void Apply_RefusesEveryIllegalMoveWithItsReason_AndLeavesTheBoardAsItWas(int from, int to, string? reason)
     {
         TubeBoard board = TubeBoard.Of([0, 1], [2, 1], [], [2], [0, 0, 0, 0]);
 
-        Assert.Equal(expected, board.Check(new TubeMove(from, to)));
+        var result = board.Apply(new TubeMove(from, to));
+
+        Assert.Equal(reason, result.Refusal);
+        if (reason is not null)
+            Assert.Same(board, result.State);
+    }
+
+    [Fact]
+    public void LegalMoves_AreExactlyTheMovesApplyAccepts()
+    {
+        TubeBoard board = TubeBoard.Of([0, 1], [2, 1], [], [2], [0, 0, 0, 0]);
+        TubeMove[] everyPair = [.. from f in Enumerable.Range(-1, 7) from t in Enumerable.Range(-1, 7) select new TubeMove(f, t)];
+
+        Assert.Equal([new(0, 1), new(0, 2), new(1, 0), new(1, 2), new(3, 2), new(4, 2)], board.LegalMoves());
+        RulesContract.RefusesAllBut(board, everyPair);
     }
 
     [Fact]
@@ -53,20 +71,23 @@ public class TubeRulesTests
     {
         TubeBoard board = TubeBoard.Of([0, 1, 1], [1], []);
 
-        TubeBoard after = board.Apply(new TubeMove(0, 1));
+        TubeBoard after = board.Apply(new TubeMove(0, 1)).State;
 
         Assert.Equal("0 1|1 1|", after.ToString());
         Assert.Equal("0 1 1|1|", board.ToString());
     }
 
     [Fact]
-    public void Apply_RefusedMove_ThrowsWithTheReason()
+    public void Boards_AreEqualExactlyWhenEveryTubeHoldsTheSameTypesInTheSameOrder()
     {
-        TubeBoard board = TubeBoard.Of([0, 1], [2], []);
+        TubeBoard board = TubeBoard.Of([0, 1], [1], []);
 
-        var refused = Assert.Throws<InvalidOperationException>(() => board.Apply(new TubeMove(0, 1)));
-
-        Assert.Contains("top of tube 1 is type 2, not 1", refused.Message);
+        Assert.Equal(board, TubeBoard.Of([0, 1], [1], []));
+        Assert.Equal(board.GetHashCode(), TubeBoard.Of([0, 1], [1], []).GetHashCode());
+        Assert.NotEqual(board, TubeBoard.Of([1, 0], [1], []));
+        Assert.NotEqual(board, TubeBoard.Of([1], [0, 1], []));
+        Assert.NotEqual(board, TubeBoard.Of([0, 1], [1], [], []));
+        Assert.NotEqual(board, TubeBoard.Of([0], [1, 1], []));
     }
 
     [Theory]

@@ -43,12 +43,14 @@ public static class RopeBuilder
         var pins = new GameObject[stage.Pins.Count];
         for (int i = 0; i < stage.Pins.Count; i++) pins[i] = BuildPin(stage, i, root.Transform);
         GameObject[] solids = [board, .. sockets, .. pins];
-        root.AddComponent<RopeStageRoot>(r =>
+        var stageRoot = root.AddComponent<RopeStageRoot>(r =>
         {
             r.Stage = stage;
             r.Pins = [.. pins.Select(p => p.GetComponent<moveup>()!)];
             r.Sockets = sockets;
+            r.Board = RopeBoard.Start(stage);
         });
+        for (int i = 0; i < pins.Length; i++) pins[i].GetComponent<moveup>()!.PlaceOn(stageRoot, i);
         for (int i = 0; i < stage.Ropes.Count; i++) RopeChains.Build(stage, i, pins, root.Transform, solids);
 
         var paper = new GameObject("papereffect", root.Transform);

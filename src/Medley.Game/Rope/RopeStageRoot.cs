@@ -7,6 +7,29 @@ public sealed class RopeStageRoot : Component
     public IReadOnlyList<moveup> Pins { get; set; } = [];
     public IReadOnlyList<GameObject> Sockets { get; set; } = [];
 
+    /// <summary>The rules' view of the stage: where every pin stands now.</summary>
+    public RopeBoard Board { get; set; } = null!;
+
+    /// <summary>Last move the board refused, for logs and tests.</summary>
+    public string? LastRefusal { get; private set; }
+
+    /// <summary>
+    /// Pin <paramref name="pin"/> is about to set down into <paramref name="socket"/>: back into the socket it stands
+    /// in on the board, or as a move the board applies. False when the board refuses the move; the pin then goes back.
+    /// </summary>
+    public bool Settle(int pin, GameObject socket)
+    {
+        int index = -1;
+        for (int i = 0; i < Sockets.Count; i++)
+            if (Sockets[i] == socket) index = i;
+        if (index < 0) return false;
+        if (Board.SocketOf(pin) == index) return true;
+        var result = Board.Apply(new RopeMove(pin, index));
+        LastRefusal = result.Refusal;
+        Board = result.State;
+        return result.IsApplied;
+    }
+
     /// <summary>The socket a pin stands over (nearest in x), for pins at rest.</summary>
     public int SocketOf(moveup pin)
     {

@@ -27,6 +27,9 @@ public sealed class moveup : Component
     public bool downn;
     public int speed;
 
+    private RopeStageRoot? stage;
+    private int index = -1;
+
     // Where the lift tap landed on the screen: a drag moves the pin by the pointer's way from there.
     private Vector2 grabPointer;
 
@@ -35,6 +38,9 @@ public sealed class moveup : Component
 
     /// <summary>Risen and waiting at hover height for a drop order.</summary>
     public bool IsHovering => !up && !upp && !downn && !keepmoveing;
+
+    /// <summary>Given by the builder: the stage whose board this pin's moves are made on, and the pin's index there.</summary>
+    internal void PlaceOn(RopeStageRoot root, int pinIndex) => (stage, index) = (root, pinIndex);
 
     protected override void Start()
     {
@@ -140,8 +146,9 @@ public sealed class moveup : Component
         Transform.Position = pos;
         if (pos.X != xmove.X) return;
         bool seen = RopeRays.Down(this, 10f, out down);
-        // Only a free socket takes the pin; over a pin, the bare board or nothing it goes back to where it was lifted.
-        if (!seen || down.GameObject!.Tag != "drop")
+        // Only a free socket the board lets the pin into takes it; over a pin, the bare board, nothing, or a socket
+        // another lifted pin still holds, it goes back to where it was lifted.
+        if (!seen || down.GameObject!.Tag != "drop" || (stage is not null && !stage.Settle(index, down.GameObject)))
         {
             dropdown(presentpos);
             return;

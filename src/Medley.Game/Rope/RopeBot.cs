@@ -20,7 +20,7 @@ public sealed class RopeBot : IStageBot
         if (!host.RunUntil(() => Root(host) is { } r && r.Pins.All(p => p.speed == 5), MaxFramesPerWait))
             throw new InvalidOperationException("no rope stage came up");
         var root = Root(host)!;
-        var watcher = root.GameObject.GetComponentInChildren<decider>()!;
+        var watcher = root.Watcher;
         int made = 0;
         var solution = new RopeSolver().Solve(root.Board);
         if (!solution.IsSolved) throw new InvalidOperationException($"rope bot: no way to free {root.Board.Summary}: {solution.Reason}");

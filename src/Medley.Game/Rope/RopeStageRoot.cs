@@ -7,10 +7,13 @@ public sealed class RopeStageRoot : Component
     public IReadOnlyList<moveup> Pins { get; set; } = [];
     public IReadOnlyList<GameObject> Sockets { get; set; } = [];
 
+    /// <summary>The stage's tangle watcher.</summary>
+    public decider Watcher { get; set; } = null!;
+
     /// <summary>The rules' view of the stage: where every pin stands now.</summary>
     public RopeBoard Board { get; set; } = null!;
 
-    /// <summary>Last move the board refused, for logs and tests.</summary>
+    /// <summary>Why the board last refused a pin's move, for logs and tests.</summary>
     public string? LastRefusal { get; private set; }
 
     /// <summary>
@@ -25,7 +28,7 @@ public sealed class RopeStageRoot : Component
         if (index < 0) return false;
         if (Board.SocketOf(pin) == index) return true;
         var result = Board.Apply(new RopeMove(pin, index));
-        LastRefusal = result.Refusal;
+        if (!result.IsApplied) LastRefusal = result.Refusal;
         Board = result.State;
         return result.IsApplied;
     }

@@ -43,7 +43,7 @@ public sealed class ui : Component
 
     public void looplevel()
     {
-        GameObject.Runtime.Prefs.SetInt(decider.LevelKey, 1);
+        GameObject.Runtime.Prefs.SetInt(RopeNames.LevelKey, 1);
         Scenes.Load(1);
     }
 

@@ -3,15 +3,15 @@ namespace Medley.Game.Rope;
 /// <summary>The root of a built rope stage: which stage it is, its pins by index and its sockets left to right.</summary>
 public sealed class RopeStageRoot : Component
 {
-    public RopeStage Stage { get; set; } = null!;
-    public IReadOnlyList<moveup> Pins { get; set; } = [];
-    public IReadOnlyList<GameObject> Sockets { get; set; } = [];
+    public RopeStage Stage { get; internal set; } = null!;
+    public IReadOnlyList<moveup> Pins { get; internal set; } = [];
+    public IReadOnlyList<GameObject> Sockets { get; internal set; } = [];
 
     /// <summary>The stage's tangle watcher.</summary>
-    public decider Watcher { get; set; } = null!;
+    public decider Watcher { get; internal set; } = null!;
 
     /// <summary>The rules' view of the stage: where every pin stands now.</summary>
-    public RopeBoard Board { get; set; } = null!;
+    public RopeBoard Board { get; internal set; } = null!;
 
     /// <summary>Why the board last refused a pin's move, for logs and tests.</summary>
     public string? LastRefusal { get; private set; }

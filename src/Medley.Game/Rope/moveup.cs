@@ -6,7 +6,7 @@ namespace Medley.Game.Rope;
 /// <summary>
 /// One pin's motion: rest, rise to hover height (0.9 up), sideways travel at hover height, descent into a free socket.
 /// A tap lifts it; the lifted pin is sent by a socket tap or, in the same press as the lift, by dragging sideways.
-/// Every frame runs the drag, release, travel, descent and rise blocks in that order, each on the flags the blocks
+/// Every frame runs the drag, release, travel, descent and rise blocks in that order, each on the state the blocks
 /// before it left, so an order given by one block is carried out from the same frame.
 /// </summary>
 public sealed class moveup : Component

@@ -9,8 +9,8 @@ public class RopeSolverTests
     private const string Loop = """
         {"id":"loop","sockets":[-2,-1,0,1,2],
          "pins":[{"id":"a","socket":0,"color":"red"},{"id":"b","socket":2,"color":"red"},{"id":"c","socket":1,"color":"blue"}],
-         "ropes":[{"from":"a","to":"b","color":"red","length":3},{"from":"c","anchor":[-1,-3],"color":"blue","length":3.6}],
-         "target":{"a":0,"b":1,"c":2}}
+         "ropes":[{"from":"a","to":"b","color":"red","length":3},{"from":"c","anchor":[-1,-3],"color":"blue","length":4.2}],
+         "target":{"a":0,"b":2,"c":3}}
         """;
 
     [Fact]
@@ -20,10 +20,10 @@ public class RopeSolverTests
 
         var result = new RopeSolver().Solve(start);
 
-        // Several single moves free c (b beside a, or c out of the loop); the one to the target is taken.
+        // Several single moves free c: a out past b (searched first), or c out of the loop. The one to the target wins.
         Assert.Equal(SolveStatus.Solved, result.Status);
         Assert.True(result.ProvenOptimal);
-        Assert.Single(result.Moves!);
+        Assert.Equal([new RopeMove(2, 3)], result.Moves!);
         Assert.True(result.NodesSearched > 1);
         var end = start;
         foreach (var move in result.Moves!) end = end.Apply(move).State;

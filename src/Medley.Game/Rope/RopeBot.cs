@@ -4,9 +4,9 @@ using Medley.Game.Hosting;
 namespace Medley.Game.Rope;
 
 /// <summary>
-/// Plays a rope stage through pointer taps: the planner's moves from the pins' sockets to the file's target, each as a
-/// tap on the pin, a wait for its rise, and a tap on the socket it goes to. A placement on the way can already leave
-/// every rope free; the stage is then won early and the bot stops there.
+/// Plays a rope stage through pointer taps: the solver's fewest moves that free every rope, each as a
+/// tap on the pin, a wait for its rise, and a tap on the socket it goes to. Should the ropes come free early, the bot
+/// stops there.
 /// </summary>
 public sealed class RopeBot : IStageBot
 {
@@ -20,12 +20,22 @@ public sealed class RopeBot : IStageBot
         if (!host.RunUntil(() => Root(host) is { } r && r.Pins.All(p => p.speed == 5), MaxFramesPerWait))
             throw new InvalidOperationException("no rope stage came up");
         var root = Root(host)!;
-        var watcher = root.GameObject.GetComponentInChildren<decider>()!;
+        var watcher = root.Watcher;
         int made = 0;
-        foreach (var move in RopePlanner.Plan(root.Placement(), root.Stage.Target, root.Stage.Sockets.Count))
+        var solution = new RopeSolver().Solve(root.Board);
+        if (!solution.IsSolved) throw new InvalidOperationException($"rope bot: no way to free {root.Board.Summary}: {solution.Reason}");
+        foreach (var move in solution.Moves!)
         {
             if (!Make(host, root, watcher, move)) break;
             made++;
+        }
+        // A rope carried across others can stay caught on one although no line crosses any more: lifting the last
+        // pin moved and setting it back into its socket frees it, as a player would.
+        for (int tries = 0; made == solution.Moves.Count && made > 0 && root.Board.IsSolved && tries < 2; tries++)
+        {
+            if (host.RunUntil(() => watcher.game_end, 60 * 3)) break;
+            int pin = solution.Moves[^1].Pin;
+            if (!Make(host, root, watcher, new RopeMove(pin, root.Board.SocketOf(pin)))) break;
         }
         return made;
     }

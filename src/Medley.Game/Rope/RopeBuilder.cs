@@ -29,29 +29,37 @@ public static class RopeBuilder
     /// <summary>Builds <paramref name="stage"/> under <paramref name="root"/> and aims the scene's "Main Camera" at it.</summary>
     public static void Build(RopeStage stage, GameObject root)
     {
-        if (GameObject.Find("Main Camera") is { } camera)
+        selecter? selection = null;
+        if (GameObject.Find(RopeNames.Camera) is { } camera)
         {
             camera.Transform.Position = CameraPosition;
             camera.Transform.LookAt(CameraLooksAt);
-            if (camera.GetComponent<selecter>() is null) camera.AddComponent<selecter>();
+            selection = camera.GetComponent<selecter>() ?? camera.AddComponent<selecter>();
         }
 
-        var deciderObj = new GameObject("ropedecider", root.Transform);
-        var watcher = deciderObj.AddComponent<decider>();
+        var paper = new GameObject(RopeNames.PaperEffect, root.Transform);
+        var deciderObj = new GameObject(RopeNames.Watcher, root.Transform);
+        var watcher = deciderObj.AddComponent<decider>(d =>
+        {
+            d.selecter = selection;
+            d.papereffect = paper;
+        });
 
         var sockets = BuildBoard(stage, root.Transform, out var board);
         var pins = new GameObject[stage.Pins.Count];
         for (int i = 0; i < stage.Pins.Count; i++) pins[i] = BuildPin(stage, i, root.Transform);
         GameObject[] solids = [board, .. sockets, .. pins];
-        root.AddComponent<RopeStageRoot>(r =>
+        var stageRoot = root.AddComponent<RopeStageRoot>(r =>
         {
             r.Stage = stage;
             r.Pins = [.. pins.Select(p => p.GetComponent<moveup>()!)];
             r.Sockets = sockets;
+            r.Board = RopeBoard.Start(stage);
+            r.Watcher = watcher;
         });
-        for (int i = 0; i < stage.Ropes.Count; i++) RopeChains.Build(stage, i, pins, root.Transform, solids);
+        for (int i = 0; i < pins.Length; i++) stageRoot.Pins[i].PlaceOn(stageRoot, i, watcher, selection);
+        for (int i = 0; i < stage.Ropes.Count; i++) RopeChains.Build(stage, i, pins, root.Transform, solids, watcher);
 
-        var paper = new GameObject("papereffect", root.Transform);
         paper.Transform.Position = new Vector3(0f, 1.6f, -1.5f);
         var burst = paper.AddComponent<ParticleBurst>();
         burst.Count = 160;
@@ -60,7 +68,7 @@ public static class RopeBuilder
         burst.Size = 0.11f;
 
         watcher.deviceanimation = BuildDevice(root.Transform);
-        if (stage.HandPin is { } guided) BuildHand(pins[guided], root.Transform);
+        if (stage.HandPin is { } guided) BuildHand(stageRoot.Pins[guided], HandTarget(stage, guided), root.Transform);
     }
 
     private static GameObject[] BuildBoard(RopeStage stage, Transform root, out GameObject board)
@@ -78,7 +86,7 @@ public static class RopeBuilder
 
         for (int i = 0; i < stage.Sockets.Count; i++)
         {
-            var socket = sockets[i] = new GameObject("Socket " + i, root) { Tag = "drop" };
+            var socket = sockets[i] = new GameObject("Socket " + i, root) { Tag = RopeNames.Socket };
             socket.Transform.LocalPosition = new Vector3(stage.Sockets[i], 0f, 0f);
             socket.AddComponent<BoxCollider>(b =>
             {
@@ -111,7 +119,7 @@ public static class RopeBuilder
     private static GameObject BuildPin(RopeStage stage, int index, Transform root)
     {
         var def = stage.Pins[index];
-        var pin = new GameObject("Pin " + def.Id, root) { Tag = "pin" };
+        var pin = new GameObject("Pin " + def.Id, root) { Tag = RopeNames.Pin };
         pin.Transform.LocalPosition = RopeGeometry.PinRest(stage.Sockets[def.Socket]);
         // Wider than a socket's mouth: looking down over a taken socket always finds the pin, never the socket.
         pin.AddComponent<BoxCollider>(b =>
@@ -179,7 +187,16 @@ public static class RopeBuilder
         return animator;
     }
 
-    private static void BuildHand(GameObject pin, Transform root)
+    /// <summary>The socket x the hand points at: where the solver's first move of the guided pin takes it.</summary>
+    private static float HandTarget(RopeStage stage, int guided)
+    {
+        var solution = new RopeSolver().Solve(RopeBoard.Start(stage));
+        foreach (var move in solution.Moves ?? [])
+            if (move.Pin == guided) return stage.Sockets[move.Socket];
+        return RopeGeometry.HandTargetX;
+    }
+
+    private static void BuildHand(moveup pin, float targetX, Transform root)
     {
         var hand = new GameObject("Hand", root);
         hand.Transform.Position = new Vector3(pin.Transform.Position.X, 1.2f, -0.7f);
@@ -192,7 +209,7 @@ public static class RopeBuilder
         var finger = new GameObject("Finger", pointer.Transform);
         finger.Transform.LocalPosition = new Vector3(-0.08f, 0.02f, 0f);
         MeshRenderer.Add(finger, MeshFactory.Capsule(0.07f, 0.45f), Skin);
-        hand.AddComponent<helpinghand>(h => h.blueplugin = pin);
+        hand.AddComponent<helpinghand>(h => h.Guide(pin, targetX));
     }
 
     /// <summary>Bobs the hint hand's pointer as if it tapped, so the eye finds it.</summary>

@@ -13,7 +13,7 @@ internal static class RopeChains
     public const float Radius = 0.09f;
     private const float SegmentLength = 0.25f;
 
-    public static PhysicsRope Build(RopeStage stage, int index, GameObject[] pins, Transform root, IReadOnlyList<GameObject> solids)
+    public static PhysicsRope Build(RopeStage stage, int index, GameObject[] pins, Transform root, IReadOnlyList<GameObject> solids, decider watcher)
     {
         var line = stage.Ropes[index];
         var obj = new GameObject($"Rope {index + 1}", root) { Layer = RopeRays.RopeLayer };
@@ -44,12 +44,12 @@ internal static class RopeChains
             // Ropes swing little and settle soon, as heavy cable does.
             r.Drag = 1f;
             r.Friction = 0.05f;
-            r.SegmentTag = "otherrope";
+            r.SegmentTag = RopeNames.RopeSegment;
             r.Material = material;
             r.TubeSides = 12;
             r.SegmentCreated = segment =>
             {
-                segment.GameObject.AddComponent<check>();
+                segment.GameObject.AddComponent<check>(c => c.ropedecider = watcher);
                 foreach (var solid in solids) world.IgnoreCollision(segment.GameObject, solid);
             };
         });

@@ -19,8 +19,8 @@ public sealed class RopeStageKind : IStageKind
 
     public int? Par(string id)
     {
-        var stage = Load(id);
-        return RopePlanner.Plan(stage.Start, stage.Target, stage.Sockets.Count).Count;
+        var solution = new RopeSolver().Solve(RopeBoard.Start(Load(id)));
+        return solution.IsSolved ? solution.Moves!.Count : null;
     }
 
     /// <exception cref="StageFileException">The stage id or its file is unusable.</exception>

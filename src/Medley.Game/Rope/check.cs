@@ -17,7 +17,7 @@ public sealed class check : Component, ICollisionEnterHandler, ICollisionExitHan
     /// <summary>Segments of other ropes this one touches now.</summary>
     public int OpenContacts => touching.Count;
 
-    protected override void Start() => ropedecider ??= GameObject.Find("ropedecider")?.GetComponent<decider>();
+    protected override void Start() => ropedecider ??= GameObject.Find(RopeNames.Watcher)?.GetComponent<decider>();
 
     public void OnCollisionEnter(Collision collision) => ContactBegan(collision.GameObject);
 
@@ -51,5 +51,5 @@ public sealed class check : Component, ICollisionEnterHandler, ICollisionExitHan
 
     private decider? Decider => ropedecider is { IsAlive: true } d ? d : null;
 
-    private bool Counts(GameObject other) => other.Tag == "otherrope" && other.Transform.Parent != Transform.Parent;
+    private bool Counts(GameObject other) => other.Tag == RopeNames.RopeSegment && other.Transform.Parent != Transform.Parent;
 }

@@ -10,7 +10,7 @@ namespace Medley.Game.Rope;
 /// </summary>
 public sealed class decider : Component
 {
-    public const string LevelKey = "level";
+    public const string LevelKey = RopeNames.LevelKey;
 
     public selecter? selecter;
     public Animator? deviceanimation;
@@ -23,13 +23,13 @@ public sealed class decider : Component
 
     protected override void Start()
     {
-        papereffect = GameObject.Find("papereffect");
+        papereffect ??= GameObject.Find(RopeNames.PaperEffect);
         papereffect?.SetActive(false);
         lefted = false;
         intouch = 0;
         timer = 0.75f;
         starttime = 0.75f;
-        selecter = GameObject.Find("Main Camera")?.GetComponent<selecter>();
+        selecter ??= GameObject.Find(RopeNames.Camera)?.GetComponent<selecter>();
         if (deviceanimation is not null) deviceanimation.Enabled = false;
     }
 

@@ -11,6 +11,12 @@ public sealed class helpinghand : Component
     public bool a;
     public bool b;
 
+    private moveup? pin;
+    private float targetX = RopeGeometry.HandTargetX;
+
+    /// <summary>Given by the builder: the guided pin and the x of the socket the solver sends it to first.</summary>
+    internal void Guide(moveup guided, float socketX) => (blueplugin, pin, targetX) = (guided.GameObject, guided, socketX);
+
     protected override void Start()
     {
         a = true;
@@ -19,10 +25,12 @@ public sealed class helpinghand : Component
 
     protected override void Update()
     {
-        if (blueplugin is not { IsAlive: true } || blueplugin.GetComponent<moveup>() is not { } pin) return;
+        if (blueplugin is not { IsAlive: true }) return;
+        pin ??= blueplugin.GetComponent<moveup>();
+        if (pin is null) return;
         if (!pin.up && a)
         {
-            Transform.Position = Transform.Position with { X = -1.33f };
+            Transform.Position = Transform.Position with { X = targetX };
             a = false;
             b = true;
         }

@@ -7,7 +7,7 @@ public sealed class levelloder : Component
     protected override void Start()
     {
         var scenes = GameObject.Runtime.Scenes;
-        int level = GameObject.Runtime.Prefs.GetInt(decider.LevelKey, 1);
+        int level = GameObject.Runtime.Prefs.GetInt(RopeNames.LevelKey, 1);
         // A win on the last stage stores the index past the end (and other flows share the key): start over at 1.
         if (level < 1 || level >= scenes.SceneCount) level = 1;
         scenes.Load(level);

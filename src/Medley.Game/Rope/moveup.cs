@@ -6,15 +6,16 @@ namespace Medley.Game.Rope;
 /// <summary>
 /// One pin's motion: rest, rise to hover height (0.9 up), sideways travel at hover height, descent into a free socket.
 /// A tap lifts it; the lifted pin is sent by a socket tap or, in the same press as the lift, by dragging sideways.
-/// Every frame runs the drag, release, travel, descent and rise blocks in that order, each on the flags the blocks
+/// Every frame runs the drag, release, travel, descent and rise blocks in that order, each on the state the blocks
 /// before it left, so an order given by one block is carried out from the same frame.
 /// </summary>
 public sealed class moveup : Component
 {
-    public bool up;
-    public bool keepmoveing;
-    public bool dragon;
-    public bool swiped;
+    // The pin's motion is one state; the flags the rest of the game reads are views of it.
+    public bool up => State is PinState.Resting or PinState.Rising or PinState.RisingGrabbed or PinState.RisingSent or PinState.Descending;
+    public bool keepmoveing => State is PinState.RisingSent or PinState.Travelling or PinState.TravellingDragged;
+    public bool dragon => State is PinState.RisingGrabbed or PinState.Grabbed or PinState.Dragged;
+    public bool swiped => State is PinState.Dragged or PinState.TravellingDragged;
     public RaycastHit down;
     public Vector3 upvalue;
     public Vector3 downvalue;
@@ -23,38 +24,49 @@ public sealed class moveup : Component
     public Vector3 droppos;
     public selecter? selecter;
     public decider? decider;
-    public bool upp;
-    public bool downn;
+    public bool upp => State is PinState.Rising or PinState.RisingGrabbed or PinState.RisingSent;
+    public bool downn => State == PinState.Descending;
     public int speed;
+
+    private RopeStageRoot? stage;
+    private int index = -1;
 
     // Where the lift tap landed on the screen: a drag moves the pin by the pointer's way from there.
     private Vector2 grabPointer;
 
-    /// <summary>Standing in a socket with no motion under way: the only state in which a tap lifts the pin.</summary>
-    public bool IsResting => up && !upp && !downn && !keepmoveing;
+    public PinState State { get; private set; }
 
-    /// <summary>Risen and waiting at hover height for a drop order.</summary>
-    public bool IsHovering => !up && !upp && !downn && !keepmoveing;
+    /// <summary>Standing in a socket with no motion under way: the only state in which a tap lifts the pin.</summary>
+    public bool IsResting => State == PinState.Resting;
+
+    /// <summary>Risen and waiting at hover height for a drop order (held under the pointer or not).</summary>
+    public bool IsHovering => State is PinState.Hovering or PinState.Grabbed or PinState.Dragged;
+
+    /// <summary>Given by the builder: the stage and its watcher and selection, and the pin's index on the board.</summary>
+    internal void PlaceOn(RopeStageRoot root, int pinIndex, decider watcher, selecter? selection)
+    {
+        (stage, index) = (root, pinIndex);
+        decider = watcher;
+        selecter = selection;
+    }
 
     protected override void Start()
     {
         speed = 5;
         upvalue = Transform.Position + new Vector3(0f, 0.9f, 0f);
-        decider = GameObject.Find("ropedecider")?.GetComponent<decider>();
-        selecter = GameObject.Find("Main Camera")?.GetComponent<selecter>();
-        up = true;
-        keepmoveing = false;
-        dragon = false;
+        decider ??= GameObject.Find(RopeNames.Watcher)?.GetComponent<decider>();
+        selecter ??= GameObject.Find(RopeNames.Camera)?.GetComponent<selecter>();
+        State = PinState.Resting;
     }
 
-    /// <summary>Lift request: starts the rise when the pin may be lifted, and tells the tangle watcher a pin is in the air.</summary>
+    /// <summary>Lift request: starts the rise of a resting pin, and tells the tangle watcher a pin is in the air.</summary>
     public void movetop()
     {
-        if (!up) return;
+        // A descending pin is not lifted again before it is down, so it keeps to its rest, hover, rest path.
+        if (State != PinState.Resting) return;
         presentpos = Transform.Position;
         grabPointer = Input.PointerPosition;
-        upp = true;
-        dragon = true;
+        State = PinState.RisingGrabbed;
         decider?.lefteed();
     }
 
@@ -63,10 +75,16 @@ public sealed class moveup : Component
     {
         // Only this pin's own selection is released: a pin re-sent while it waits must not drop another pin's selection.
         if (selecter is { IsAlive: true } s && s.lefted == GameObject) s.lefted = null;
+        // A pin on its way down finishes the descent first.
+        if (State == PinState.Descending) return;
         var pos = Transform.Position;
         xmove = new Vector3(x, pos.Y, pos.Z);
-        dragon = false;
-        keepmoveing = true;
+        State = State switch
+        {
+            PinState.Rising or PinState.RisingGrabbed or PinState.RisingSent => PinState.RisingSent,
+            PinState.Dragged or PinState.TravellingDragged => PinState.TravellingDragged,
+            _ => PinState.Travelling,
+        };
     }
 
     public void dropdown(Vector3 target) => dropdown(target.X, target.Y, target.Z);
@@ -74,10 +92,12 @@ public sealed class moveup : Component
     /// <summary>End of travel: the pin counts as liftable again and forgets its lift point and drag target.</summary>
     public void reseting()
     {
-        up = true;
-        keepmoveing = false;
-        dragon = false;
-        swiped = false;
+        State = State switch
+        {
+            PinState.Rising or PinState.RisingGrabbed or PinState.RisingSent => PinState.Rising,
+            PinState.Descending => PinState.Descending,
+            _ => PinState.Resting,
+        };
         presentpos = Vector3.Zero;
         droppos = Vector3.Zero;
     }
@@ -93,7 +113,7 @@ public sealed class moveup : Component
 
     private void Drag()
     {
-        if (!Input.PointerHeld || upp || !dragon) return;
+        if (!Input.PointerHeld || State is not (PinState.Grabbed or PinState.Dragged)) return;
         bool seen = RopeRays.Down(this, 10f, out down);
         var pos = Transform.Position;
         if (Camera.Main is { } cam)
@@ -106,9 +126,9 @@ public sealed class moveup : Component
         }
         Transform.Position = pos;
         if (pos.X == presentpos.X) return;
-        swiped = true;
+        State = PinState.Dragged;
         if (!seen) droppos = presentpos;
-        else if (down.GameObject!.Tag == "drop") droppos = down.Transform!.Position;
+        else if (down.GameObject!.Tag == RopeNames.Socket) droppos = down.Transform!.Position;
     }
 
     /// <summary>
@@ -127,36 +147,42 @@ public sealed class moveup : Component
     private void Release()
     {
         if (!Input.PointerUp) return;
-        dragon = false;
-        if (swiped) dropdown(droppos);
+        switch (State)
+        {
+            case PinState.RisingGrabbed: State = PinState.Rising; break;
+            case PinState.Grabbed: State = PinState.Hovering; break;
+            case PinState.Dragged or PinState.TravellingDragged: dropdown(droppos); break;
+        }
     }
 
     private void Travel()
     {
-        // Sideways travel waits for a rise still under way, so a quick second tap never pulls the pin off its path.
-        if (!keepmoveing || upp) return;
+        // Sideways travel waits for a rise still under way (RisingSent), so a quick second tap never pulls the pin off
+        // its path.
+        if (State is not (PinState.Travelling or PinState.TravellingDragged)) return;
         var pos = Transform.Position;
         pos.X = MathUtil.MoveTowards(pos.X, xmove.X, speed * Time.DeltaTime);
         Transform.Position = pos;
         if (pos.X != xmove.X) return;
         bool seen = RopeRays.Down(this, 10f, out down);
-        // Only a free socket takes the pin; over a pin, the bare board or nothing it goes back to where it was lifted.
-        if (!seen || down.GameObject!.Tag != "drop")
+        // Only a free socket the board lets the pin into takes it; over a pin, the bare board, nothing, or a socket
+        // another lifted pin still holds, it goes back to where it was lifted.
+        if (!seen || down.GameObject!.Tag != RopeNames.Socket || (stage is not null && !stage.Settle(index, down.GameObject)))
         {
             dropdown(presentpos);
             return;
         }
         downvalue = pos - new Vector3(0f, 0.9f, 0f);
-        downn = true;
         reseting();
+        State = PinState.Descending;
     }
 
     private void Descend()
     {
-        if (!downn) return;
+        if (State != PinState.Descending) return;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, downvalue, speed * Time.DeltaTime);
         if (Transform.Position != downvalue) return;
-        downn = false;
+        State = PinState.Resting;
         downvalue = Vector3.Zero;
         xmove = Vector3.Zero;
         upvalue = Transform.Position + new Vector3(0f, 0.9f, 0f);
@@ -168,7 +194,11 @@ public sealed class moveup : Component
         if (!upp) return;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, upvalue, speed * Time.DeltaTime);
         if (Transform.Position != upvalue) return;
-        upp = false;
-        up = false;
+        State = State switch
+        {
+            PinState.RisingGrabbed => PinState.Grabbed,
+            PinState.RisingSent => PinState.Travelling,
+            _ => PinState.Hovering,
+        };
     }
 }

@@ -13,31 +13,34 @@ public sealed class selecter : Component
     public GameObject? lefted;
     public RaycastHit hit;
 
+    // The pin component of the selection, kept with it so a drop order needs no second look-up.
+    private moveup? selected;
+
     protected override void Update()
     {
         if (!Input.PointerDown || Input.PointerOverUI) return;
         if (Camera.Main is not { } cam) return;
         var ray = cam.ScreenPointToRay(Input.PointerPosition);
-        if (lefted is { IsAlive: false }) lefted = null;
+        if (lefted is not { IsAlive: true } || selected?.GameObject != lefted) (lefted, selected) = (null, null);
 
-        if (RopeRays.Cast(ray, 20f, out hit) && lefted is null && hit.GameObject!.Tag == "pin"
+        if (RopeRays.Cast(ray, 20f, out hit) && lefted is null && hit.GameObject!.Tag == RopeNames.Pin
             && hit.GameObject.GetComponent<moveup>() is { IsResting: true } pin)
         {
             // A pin already on the move ignores taps: a second motion would pull it off its rest, hover, rest path.
-            lefted = hit.GameObject;
+            (lefted, selected) = (hit.GameObject, pin);
             pin.movetop();
         }
 
         // A taken socket is not refused here: the pin travels over it, finds the pin below and goes back to where it
         // was lifted, so the player sees why the move was not made.
-        if (RopeRays.Cast(ray, 20f, out hit) && lefted is not null && hit.GameObject!.Tag == "drop")
+        if (RopeRays.Cast(ray, 20f, out hit) && selected is not null && hit.GameObject!.Tag == RopeNames.Socket)
         {
             var socket = hit.GameObject.Transform.Position;
-            lefted.GetComponent<moveup>()!.dropdown(socket.X, socket.Y, socket.Z);
-            lefted = null;
+            selected.dropdown(socket.X, socket.Y, socket.Z);
+            (lefted, selected) = (null, null);
         }
     }
 
     /// <summary>Clears the selection (for a control of the stage).</summary>
-    public void resetting() => lefted = null;
+    public void resetting() => (lefted, selected) = (null, null);
 }

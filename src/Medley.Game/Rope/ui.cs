@@ -13,11 +13,11 @@ public sealed class ui : Component
     [ThreadStatic] public static ui? Instance;
 
     /// <summary>The privacy-policy page; empty when this build has none.</summary>
-    public string privacyPolicyUrl = "";
+    public string privacyPolicyUrl { get; internal set; } = "";
 
     public GameObject? helppanel;
-    public GameObject? winpanel;
-    public UIText? toast;
+    public GameObject? winpanel { get; internal set; }
+    public UIText? toast { get; internal set; }
 
     /// <summary>The first live controls, or null (controls of an unloaded scene count as gone).</summary>
     public static ui? Live => Instance is { IsAlive: true } u ? u : null;
@@ -43,7 +43,7 @@ public sealed class ui : Component
 
     public void looplevel()
     {
-        GameObject.Runtime.Prefs.SetInt(decider.LevelKey, 1);
+        GameObject.Runtime.Prefs.SetInt(RopeNames.LevelKey, 1);
         Scenes.Load(1);
     }
 

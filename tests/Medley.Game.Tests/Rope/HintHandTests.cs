@@ -46,4 +46,18 @@ public class HintHandTests
         Assert.True(hand.IsAlive);
         Assert.Equal(start, hand.Transform.Position);
     }
+
+    [Fact]
+    public void Hand_PointsAtTheSocketTheSolverSendsItsPinTo()
+    {
+        // Stage files keep the hand's socket at x = -1.33; a row built another way still gets a hand that shows the
+        // move that frees the ropes: a into socket 0, here at x = -1.
+        using var h = RopeStages.Shell(RopeStages.Parse(Guided) with { Sockets = [-1f, 0f, 1f] });
+        var hand = h.FindByName("Hand")!;
+
+        h.Script.Tap(h.ScreenOfPin("a"), holdFrames: 1);
+        h.Flush(20);
+
+        Assert.Equal(-1f, hand.Transform.Position.X, 4);
+    }
 }

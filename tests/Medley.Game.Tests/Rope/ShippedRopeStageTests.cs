@@ -81,10 +81,12 @@ public class ShippedRopeStageTests
 
         Assert.True(h.RunUntil(() => h.WinPanelShown, 60 * 20), $"{id}: not won after the bot's {moves} moves");
         var root = h.Root();
-        int planned = RopePlanner.Plan(root.Stage.Start, root.Stage.Target, root.Stage.Sockets.Count).Count;
-        Assert.InRange(moves, 1, planned);
-        // The bot stops early only when a placement on the way already freed every rope.
-        if (moves == planned) Assert.Equal(root.Stage.Target, root.Placement());
+        var solution = new RopeSolver().Solve(RopeBoard.Start(root.Stage));
+        // The ropes come free on the solver's last move and not before, as the board judges them, and the board has
+        // followed every pin the scene moved.
+        Assert.Equal(solution.Moves!.Count, moves);
+        Assert.True(root.Board.IsSolved, root.Board.Summary);
+        Assert.Equal(root.Placement(), root.Board.Placement);
         Assert.Equal(1, h.Interface!.Reports);
     }
 

@@ -24,6 +24,7 @@ public static class FerryBenches
     public static IEnumerable<BenchResult> SolverOnShippedStages()
     {
         var kind = new FerryStageKind();
+        var solver = new FerrySolver();
         var slowest = 0.0;
         foreach (var id in ShippedIds())
         {
@@ -32,9 +33,9 @@ public static class FerryBenches
             for (var run = 0; run < 5; run++)
             {
                 var clock = Stopwatch.StartNew();
-                var solution = FerrySolver.Solve(start);
+                var solution = solver.Solve(start);
                 best = Math.Min(best, clock.Elapsed.TotalMilliseconds);
-                if (solution.Status != FerrySolveStatus.Solved) throw new InvalidOperationException($"{id} was not solved: {solution.Reason}");
+                if (!solution.IsSolved) throw new InvalidOperationException($"{id} was not solved: {solution.Reason}");
             }
 
             slowest = Math.Max(slowest, best);

@@ -51,7 +51,7 @@ public sealed class ControleGame : Component
     {
         if (game_complete) return;
         var flags = new FerryState(list_road_manages.Select(road => new FerryRoad(road.cars_type, [], road.is_complete)));
-        if (!FerryRules.IsSolved(flags)) return;
+        if (!flags.IsSolved) return;
         StartRoutine(win_panel_wait());
         game_complete = true;
     }

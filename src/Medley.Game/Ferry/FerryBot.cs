@@ -14,6 +14,8 @@ public sealed class FerryBot : IStageBot
     /// <summary>Longest wait for the board to come to rest between two moves.</summary>
     private const int MaxFramesToSettle = 60 * 30;
 
+    private readonly FerrySolver solver = new();
+
     public string Kind => "ferry";
 
     /// <summary>Why the last game could not be finished, or null.</summary>
@@ -32,9 +34,9 @@ public sealed class FerryBot : IStageBot
             }
 
             var (state, roads) = ManageRoads.Board(host.Runtime.Scenes.FindObjectsOfType<ManageRoads>());
-            if (FerryRules.IsSolved(state)) return moves;
-            var solution = FerrySolver.Solve(state);
-            if (solution.Status != FerrySolveStatus.Solved || solution.Moves!.Count == 0)
+            if (state.IsSolved) return moves;
+            var solution = solver.Solve(state);
+            if (!solution.IsSolved || solution.Moves!.Count == 0)
             {
                 return Fail($"the solver found no win from {state}: {solution.Reason}", moves);
             }

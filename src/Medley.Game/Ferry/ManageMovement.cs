@@ -51,7 +51,7 @@ public sealed class ManageMovement : Component, IPointerDownHandler
     {
         var (state, roads) = ManageRoads.Board(manage_roads_script_list);
         var move = new FerryMove(IndexOf(roads, from), IndexOf(roads, my_road_script), from.cars_selected_list.Count);
-        return FerryRules.Refusal(state, move);
+        return state.Refusal(move);
     }
 
     public ManageRoads? get_active_roads_car_selected()

@@ -46,7 +46,7 @@ public class BoardingTests
             ("aboard 2", () => Aboard(cars[2])),
             ("gate closes", () => road.gate_animator.WasTriggered("close")),
             ("aboard 3", () => Aboard(cars[3])),
-            ("ferry closes", () => ferry.anim.WasTriggered(ManageFerry.CloseTrigger)),
+            ("ferry closes", () => ferry.anim.WasTriggered(FerryNames.CloseTrigger)),
             ("report", () => ui.Reports == 1),
             ("ferry sails", () => ferry.Transform.Position != ferryAt),
             ("win panel", () => h.WinPanelShown),
@@ -125,7 +125,7 @@ public class BoardingTests
         Assert.All(h.Road(2).cars_child.Transform.Children, _ => Assert.Fail("a car stayed on the road"));
         Assert.False(h.Controller().game_complete);
         Assert.Equal(0, h.Interface!.Reports);
-        Assert.False(ferry.anim.WasTriggered(ManageFerry.CloseTrigger));
+        Assert.False(ferry.anim.WasTriggered(FerryNames.CloseTrigger));
         Assert.Equal(docked, ferry.Transform.Position);
 
         h.Road(3).OpenEnd().Press();
@@ -151,7 +151,7 @@ public class BoardingTests
         var t = h.Timeline(10f,
             ("first road's last car aboard", () => Aboard(cars[3])),
             ("every car aboard", () => cars.All(Aboard)),
-            ("ferry closes", () => ferry.anim.WasTriggered(ManageFerry.CloseTrigger)));
+            ("ferry closes", () => ferry.anim.WasTriggered(FerryNames.CloseTrigger)));
 
         Assert.True(t["first road's last car aboard"] < t["every car aboard"] - 0.3f);
         Assert.Equal(t["every car aboard"], t["ferry closes"]);
@@ -181,7 +181,7 @@ public class BoardingTests
         using var h = FerryScenes.Inline("Tx: Tx Tx Tx | --: Tx");
         h.Settle();
 
-        Assert.Equal([ManageFerry.ArriveTrigger], h.Find<ManageFerry>()!.anim.History);
+        Assert.Equal([FerryNames.ArriveTrigger], h.Find<ManageFerry>()!.anim.History);
         Assert.Equal(new Vector3(0, 0, FerryLayout.FerryZ), h.Find<ManageFerry>()!.Transform.Position);
     }
 }

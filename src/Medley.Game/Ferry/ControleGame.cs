@@ -4,7 +4,7 @@ namespace Medley.Game.Ferry;
 
 /// <summary>
 /// The controller of a ferry stage. It holds the board as the rules see it (<see cref="Board"/>), which every press
-/// is applied to and which alone decides the win; the list of roads that must complete (every road but the spare
+/// is applied to and which decides the win; the list of roads that must complete (every road but the spare
 /// <c>none</c> lanes); the press interlock <see cref="can_click"/>; the win check made as each car starts towards the
 /// ferry, the win report 3.5 s after the win, and the ferry's departure once every car owed to it is aboard.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class ControleGame : Component
 
     private ManageRoads[] roads = [];
     private int carsAboard;
+    private Manage_UI_General? shellInterface;
 
     /// <summary>The controller of the running stage; an instance left from an unloaded stage counts as none.</summary>
     public static ControleGame? Current => instance is { IsAlive: true } live ? live : null;
@@ -56,6 +57,7 @@ public sealed class ControleGame : Component
 
     protected override void Start()
     {
+        shellInterface = GameObject.FindObjectOfType<Manage_UI_General>();
         delete_none_road();
         ferry_script.anim.SetTrigger(FerryNames.ArriveTrigger);
     }
@@ -77,10 +79,15 @@ public sealed class ControleGame : Component
         return drive;
     }
 
-    /// <summary>The first time the board is solved: marks the win and schedules the report.</summary>
+    /// <summary>
+    /// The first time the board is solved and the scene has caught up with it, every road of the win list having
+    /// started to board: marks the win and schedules the report. The board is solved from the press that completes it,
+    /// but its cars are still driving; waiting for the last road to start boarding keeps the report, and the win panel
+    /// after it, behind the ferry's departure.
+    /// </summary>
     public void check_win()
     {
-        if (game_complete || !Board.IsSolved) return;
+        if (game_complete || !Board.IsSolved || list_road_manages.Exists(road => !road.is_complete)) return;
         StartRoutine(win_panel_wait());
         game_complete = true;
     }
@@ -88,7 +95,7 @@ public sealed class ControleGame : Component
     public IEnumerator win_panel_wait()
     {
         yield return Wait.Seconds(WinReportDelay);
-        GameObject.FindObjectOfType<Manage_UI_General>()?.show_win_panel();
+        if (shellInterface is { IsAlive: true }) shellInterface.show_win_panel();
     }
 
     /// <summary>

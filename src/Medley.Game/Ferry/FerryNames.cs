@@ -6,6 +6,9 @@ namespace Medley.Game.Ferry;
 /// </summary>
 public static class FerryNames
 {
+    /// <summary>The kind's name in the campaign and its stage folder's name.</summary>
+    public const string Kind = "ferry";
+
     // The ferry's clips.
     public const string ArriveTrigger = "arrive";
     public const string CloseTrigger = "close";

@@ -159,6 +159,29 @@ public class BoardingTests
     }
 
     [Fact]
+    public void AWinPressedWhileAnEarlierRoadIsAboutToBoard_IsCountedWhenTheFinalRoadStartsBoarding()
+    {
+        using var h = FerryScenes.Inline("Tx: Tx Tx Tx | Sp: Sp Sp Sp | --: Sp Tx");
+        h.Settle();
+        h.Road(3).OpenEnd().Press();
+        h.Road(1).Press();
+        Assert.True(h.RunUntil(() => h.Controller().can_click, 60 * 2));
+        // The board is solved from this press on, while road 1's taxi is still on its way and nothing boards yet.
+        h.Road(3).OpenEnd().Press();
+        h.Road(2).Press();
+        Assert.True(h.Controller().Board.IsSolved);
+        Assert.False(h.Road(1).is_complete);
+
+        var t = h.Timeline(6f,
+            ("road 1 boards", () => h.Road(1).is_complete),
+            ("road 2 boards", () => h.Road(2).is_complete),
+            ("won", () => h.Controller().game_complete));
+
+        Assert.True(t["road 1 boards"] < t["road 2 boards"]);
+        Assert.InRange(t["won"] ?? float.NaN, t["road 2 boards"]!.Value + 0.2f - 1.5f * Frame, t["road 2 boards"]!.Value + 0.2f + 2 * Frame);
+    }
+
+    [Fact]
     public void CheckingTheWinAgainAfterTheWin_ReportsNothingMore()
     {
         var (h, _, _) = CompleteTheOnlyRoad();

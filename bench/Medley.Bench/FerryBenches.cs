@@ -47,12 +47,14 @@ public static class FerryBenches
 
     /// <summary>
     /// Median time of one frame (update, physics, routines, tweens) of the largest shipped stage while the bot plays it
-    /// from the drive-in to the ferry sailing away. A first game warms the code up; the second is measured.
+    /// from the drive-in to the ferry sailing away. Three games warm the code up and the fourth is measured: after only
+    /// one, how much of the frame code the JIT has optimised yet depends on how long that game took, which moved the
+    /// figure by a quarter between builds that do the same work per frame.
     /// </summary>
     public static BenchResult StageFrame()
     {
         var id = ShippedIds().Last();
-        Play(id, null);
+        for (var warmup = 0; warmup < 3; warmup++) Play(id, null);
         var times = new List<double>();
         Play(id, times);
         return new BenchResult("ferry.stage.frame.median", BenchRunner.Median(times), "ms", 0.2);

@@ -2,8 +2,7 @@ namespace Medley.Game.Ferry;
 
 /// <summary>
 /// The rules of the ferry board: which moves are legal, what they do, and when the stage is won. Callers ask the
-/// <see cref="FerryState"/>, which answers through these; the exhaustive search the solver is tested against walks
-/// them directly.
+/// <see cref="FerryState"/>, which answers through these, so each rule is written once.
 /// </summary>
 internal static class FerryRules
 {

@@ -44,7 +44,7 @@ public class BoardingTests
             ("aboard 0", () => Aboard(cars[0])),
             ("aboard 1", () => Aboard(cars[1])),
             ("aboard 2", () => Aboard(cars[2])),
-            ("gate closes", () => road.gate_animator.WasTriggered("close")),
+            ("gate closes", () => road.gate_animator.WasTriggered(FerryNames.GateCloseTrigger)),
             ("aboard 3", () => Aboard(cars[3])),
             ("ferry closes", () => ferry.anim.WasTriggered(FerryNames.CloseTrigger)),
             ("report", () => ui.Reports == 1),
@@ -71,7 +71,7 @@ public class BoardingTests
         At("win panel", 5.7f, 3);
         At("ferry gone", 14.05f, 5);
         Assert.Equal(1, ui.Reports);
-        Assert.Single(road.gate_animator.History, trigger => trigger == "open");
+        Assert.Single(road.gate_animator.History, trigger => trigger == FerryNames.GateOpenTrigger);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class BoardingTests
         h.Seconds(8f);
 
         Assert.True(h.Road(2).is_complete);
-        Assert.True(h.Road(2).gate_animator.WasTriggered("close"));
+        Assert.True(h.Road(2).gate_animator.WasTriggered(FerryNames.GateCloseTrigger));
         Assert.All(h.Road(2).cars_child.Transform.Children, _ => Assert.Fail("a car stayed on the road"));
         Assert.False(h.Controller().game_complete);
         Assert.Equal(0, h.Interface!.Reports);

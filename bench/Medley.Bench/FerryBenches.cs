@@ -24,6 +24,7 @@ public static class FerryBenches
     public static IEnumerable<BenchResult> SolverOnShippedStages()
     {
         var kind = new FerryStageKind();
+        var solver = new FerrySolver();
         var slowest = 0.0;
         foreach (var id in ShippedIds())
         {
@@ -32,9 +33,9 @@ public static class FerryBenches
             for (var run = 0; run < 5; run++)
             {
                 var clock = Stopwatch.StartNew();
-                var solution = FerrySolver.Solve(start);
+                var solution = solver.Solve(start);
                 best = Math.Min(best, clock.Elapsed.TotalMilliseconds);
-                if (solution.Status != FerrySolveStatus.Solved) throw new InvalidOperationException($"{id} was not solved: {solution.Reason}");
+                if (!solution.IsSolved) throw new InvalidOperationException($"{id} was not solved: {solution.Reason}");
             }
 
             slowest = Math.Max(slowest, best);
@@ -46,12 +47,14 @@ public static class FerryBenches
 
     /// <summary>
     /// Median time of one frame (update, physics, routines, tweens) of the largest shipped stage while the bot plays it
-    /// from the drive-in to the ferry sailing away. A first game warms the code up; the second is measured.
+    /// from the drive-in to the ferry sailing away. Three games warm the code up and the fourth is measured: after only
+    /// one, how much of the frame code the JIT has optimised yet depends on how long that game took, which moved the
+    /// figure by a quarter between builds that do the same work per frame.
     /// </summary>
     public static BenchResult StageFrame()
     {
         var id = ShippedIds().Last();
-        Play(id, null);
+        for (var warmup = 0; warmup < 3; warmup++) Play(id, null);
         var times = new List<double>();
         Play(id, times);
         return new BenchResult("ferry.stage.frame.median", BenchRunner.Median(times), "ms", 0.2);

@@ -7,10 +7,6 @@ namespace Medley.Game.Ferry;
 /// </summary>
 public sealed class Car : Component, IPointerDownHandler
 {
-    public const string StopTrigger = "Armature|stop";
-    public const string SelectedTrigger = "Armature|selected";
-    public const string CrashTrigger = "Armature_crash";
-
     /// <summary>The slight turn of a car as it drives up onto the ferry.</summary>
     public const float BoardingYaw = 27.59f;
 
@@ -25,6 +21,9 @@ public sealed class Car : Component, IPointerDownHandler
 
     private Tween? driveIn;
 
+    /// <summary>The stage controller, handed over by the builder.</summary>
+    internal ControleGame Controller { get; init; } = null!;
+
     /// <summary>Driving in, moving between roads or boarding: not standing still in a slot or aboard.</summary>
     public bool IsMoving => sequence is { IsActive: true } || driveIn is { IsActive: true };
 
@@ -32,13 +31,12 @@ public sealed class Car : Component, IPointerDownHandler
 
     protected override void Start()
     {
-        anim = GetComponent<Animator>()!;
-        manage_roads_script_list = [.. GameObject.FindObjectsOfType<ManageRoads>()];
+        manage_roads_script_list = [.. Controller.Roads];
     }
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (ControleGame.Current is not { can_click: true }) return;
+        if (!Controller.can_click) return;
 
         // A complete road's cars are on their way to the ferry (or about to be): they are no longer the player's.
         if (manage_roads_script.IsClosed) return;
@@ -53,12 +51,12 @@ public sealed class Car : Component, IPointerDownHandler
             else
             {
                 effect.SetActive(true);
-                anim.SetTrigger(SelectedTrigger);
+                anim.SetTrigger(FerryNames.SelectedTrigger);
             }
         }
         else
         {
-            anim.SetTrigger(CrashTrigger);
+            anim.SetTrigger(FerryNames.CrashTrigger);
             manage_roads_script.hide_effects_reset_cars();
         }
     }
@@ -106,7 +104,7 @@ public sealed class Car : Component, IPointerDownHandler
 
     /// <summary>Drive-in at the start: moves to its slot and settles with a little bounce when it arrives.</summary>
     public void car_move_start(Vector3 pos, float duration, Ease ease) =>
-        driveIn = Transform.MoveTo(pos, duration).SetEase(ease).OnComplete(() => anim.SetTrigger(StopTrigger));
+        driveIn = Transform.MoveTo(pos, duration).SetEase(ease).OnComplete(() => anim.SetTrigger(FerryNames.StopTrigger));
 
     /// <summary>
     /// Starts the drive to slot <paramref name="to_position"/> of road <paramref name="new_road_number"/> along the
@@ -141,11 +139,14 @@ public sealed class Car : Component, IPointerDownHandler
         seq.AppendCallback(check_roads_is_complete_same_type);
     }
 
-    /// <summary>When a move ends: a road that now holds four cars of its type completes, opens and starts boarding.</summary>
+    /// <summary>
+    /// When a move ends: a road that the rules hold complete, and whose four cars have all set off for it, opens and
+    /// starts boarding. A later car of the completing move may still be driving in; it boards once it is in its slot.
+    /// </summary>
     public void check_roads_is_complete_same_type()
     {
         var road = manage_roads_script;
-        if (road.is_complete || !road.AsRoad().IsFullOfItsType) return;
+        if (road.is_complete || !road.IsClosed || road.cars_list.Count < FerryState.Capacity) return;
         road.is_complete = true;
         road.gate_animator_open();
         StartRoutine(road.path_to_ferry());
@@ -157,9 +158,7 @@ public sealed class Car : Component, IPointerDownHandler
     /// </summary>
     public void car_to_ferry_animated(Vector3 p1, Vector3 p2, float duration1, float duration2, bool last_one)
     {
-        var controller = ControleGame.Current;
-        controller?.check_win();
-        controller?.CarBoarding();
+        Controller.check_win();
 
         var seq = NewSequence();
         seq.Append(Transform.MoveTo(p1, duration1).SetEase(ease));
@@ -167,7 +166,7 @@ public sealed class Car : Component, IPointerDownHandler
         seq.Join(Transform.RotateTo(MathUtil.Yaw(BoardingYaw), 0.2f).SetEase(ease));
         seq.AppendCallback(() =>
         {
-            controller?.CarAboard();
+            Controller.CarAboard();
             if (last_one) on_complete_cars_to_ferry();
             else Transform.SetParent(ferry.Transform, worldPositionStays: true);
         });
@@ -176,7 +175,7 @@ public sealed class Car : Component, IPointerDownHandler
     public void on_complete_cars_to_ferry()
     {
         Transform.SetParent(ferry.Transform, worldPositionStays: true);
-        if (ControleGame.Current is { game_complete: true } controller) controller.ferry_leave_animation();
+        if (Controller.game_complete) Controller.ferry_leave_animation();
     }
 
     /// <summary>

@@ -23,14 +23,14 @@ internal static class CarClips
             return playing;
         }
 
-        anim.On(Car.StopTrigger, () =>
+        anim.On(FerryNames.StopTrigger, () =>
         {
             var seq = Begin();
             seq.Append(body.ScaleTo(new(1.06f, 0.88f, 1.04f), 0.08f).SetEase(Ease.OutQuad));
             seq.Append(body.ScaleTo(Vector3.One, 0.22f).SetEase(Ease.OutBack));
         });
 
-        anim.On(Car.SelectedTrigger, () =>
+        anim.On(FerryNames.SelectedTrigger, () =>
         {
             var seq = Begin();
             seq.Append(body.MoveLocalTo(restPosition + new Vector3(0, 0.32f, 0), 0.13f).SetEase(Ease.OutQuad));
@@ -39,7 +39,7 @@ internal static class CarClips
             seq.Append(body.ScaleTo(Vector3.One, 0.12f).SetEase(Ease.OutQuad));
         });
 
-        anim.On(Car.CrashTrigger, () =>
+        anim.On(FerryNames.CrashTrigger, () =>
         {
             var seq = Begin();
             foreach (var degrees in new[] { 9f, -9f, 6f, -6f, 3f })

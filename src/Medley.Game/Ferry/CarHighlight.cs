@@ -10,7 +10,7 @@ public sealed class CarHighlight : Component
     public static readonly Color Glow = new(1f, 0.86f, 0.3f, 0.95f);
 
     /// <summary>The renderers that glow; the car's body parts.</summary>
-    public MeshRenderer[] renderers = [];
+    internal IReadOnlyList<MeshRenderer> Renderers { get; init; } = [];
 
     protected override void OnEnable() => SetRim(Glow);
 
@@ -18,7 +18,7 @@ public sealed class CarHighlight : Component
 
     private void SetRim(Color rim)
     {
-        foreach (var renderer in renderers)
+        foreach (var renderer in Renderers)
         {
             if (renderer.IsAlive) renderer.Rim = rim;
         }

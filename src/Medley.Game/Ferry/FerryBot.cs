@@ -5,8 +5,8 @@ namespace Medley.Game.Ferry;
 
 /// <summary>
 /// Plays a ferry stage through the pointer, as a player would: whenever the board is at rest it asks the solver for
-/// the best next move on the live board, taps the picked cars one by one from the open end of their road, then taps
-/// the target road. The taps go to screen points through the main camera, so the presses travel the same way as a
+/// the best next move on the stage controller's board, taps the picked cars one by one from the open end of their
+/// road, then taps the target road. The taps go to screen points through the main camera, so the presses travel the same way as a
 /// player's, through the picking and the stage's own rules.
 /// </summary>
 public sealed class FerryBot : IStageBot
@@ -14,7 +14,9 @@ public sealed class FerryBot : IStageBot
     /// <summary>Longest wait for the board to come to rest between two moves.</summary>
     private const int MaxFramesToSettle = 60 * 30;
 
-    public string Kind => "ferry";
+    private readonly FerrySolver solver = new();
+
+    public string Kind => FerryNames.Kind;
 
     /// <summary>Why the last game could not be finished, or null.</summary>
     public string? Problem { get; private set; }
@@ -31,15 +33,16 @@ public sealed class FerryBot : IStageBot
                 return Fail("the ferry stage did not come to rest", moves);
             }
 
-            var (state, roads) = ManageRoads.Board(host.Runtime.Scenes.FindObjectsOfType<ManageRoads>());
-            if (FerryRules.IsSolved(state)) return moves;
-            var solution = FerrySolver.Solve(state);
-            if (solution.Status != FerrySolveStatus.Solved || solution.Moves!.Count == 0)
+            var controller = ControleGame.Current!;
+            var state = controller.Board;
+            if (state.IsSolved) return moves;
+            var solution = solver.Solve(state);
+            if (!solution.IsSolved || solution.Moves!.Count == 0)
             {
                 return Fail($"the solver found no win from {state}: {solution.Reason}", moves);
             }
 
-            if (Make(host, solution.Moves[0], roads) is { } refused) return Fail(refused, moves);
+            if (Make(host, solution.Moves[0], controller.Roads) is { } refused) return Fail(refused, moves);
             moves++;
         }
     }

@@ -27,18 +27,18 @@ internal static class FerryModel
         var navy = new Material("ferry windows", Color.FromHex("#1d3557")) { Glossiness = 0.9f };
         var hold = new Material("ferry hold", Color.FromHex("#e9ecef")) { Glossiness = 0.3f };
 
-        Part(root, "Hull", MeshFactory.RoundedBox(new(length, 0.9f, Beam), 0.3f), white, new(0, -0.45f, 0));
+        Part(root, FerryNames.Hull, MeshFactory.RoundedBox(new(length, 0.9f, Beam), 0.3f), white, new(0, -0.45f, 0));
         Part(root, "Stripe", MeshFactory.Box(new(length - 0.1f, 0.14f, Beam + 0.02f)), red, new(0, -0.3f, 0));
-        Part(root, "Deck", MeshFactory.Box(new(length - 0.3f, 0.04f, Beam - 0.3f)), deck, new(0, DeckTop / 2, 0));
+        Part(root, FerryNames.Deck, MeshFactory.Box(new(length - 0.3f, 0.04f, Beam - 0.3f)), deck, new(0, DeckTop / 2, 0));
 
         // The hold: roof, back wall and end walls, open towards +z where the ramp meets the dock.
         var holdLength = length - 0.5f;
         var holdDepth = Beam - 0.9f;
         var holdZ = -0.3f;
-        Part(root, "HoldRoof", MeshFactory.RoundedBox(new(holdLength + 0.2f, 0.14f, holdDepth + 0.2f), 0.06f), white, new(0, HoldHeight, holdZ));
-        Part(root, "HoldBack", MeshFactory.Box(new(holdLength, HoldHeight, 0.12f)), hold, new(0, HoldHeight / 2, holdZ - holdDepth / 2));
-        Part(root, "HoldEndL", MeshFactory.Box(new(0.12f, HoldHeight, holdDepth)), hold, new(holdLength / 2, HoldHeight / 2, holdZ));
-        Part(root, "HoldEndR", MeshFactory.Box(new(0.12f, HoldHeight, holdDepth)), hold, new(-holdLength / 2, HoldHeight / 2, holdZ));
+        Part(root, FerryNames.HoldRoof, MeshFactory.RoundedBox(new(holdLength + 0.2f, 0.14f, holdDepth + 0.2f), 0.06f), white, new(0, HoldHeight, holdZ));
+        Part(root, FerryNames.HoldBack, MeshFactory.Box(new(holdLength, HoldHeight, 0.12f)), hold, new(0, HoldHeight / 2, holdZ - holdDepth / 2));
+        Part(root, FerryNames.HoldEndLeft, MeshFactory.Box(new(0.12f, HoldHeight, holdDepth)), hold, new(holdLength / 2, HoldHeight / 2, holdZ));
+        Part(root, FerryNames.HoldEndRight, MeshFactory.Box(new(0.12f, HoldHeight, holdDepth)), hold, new(-holdLength / 2, HoldHeight / 2, holdZ));
         Part(root, "RoofStripe", MeshFactory.Box(new(holdLength + 0.22f, 0.05f, 0.16f)), red, new(0, HoldHeight + 0.05f, holdZ + holdDepth / 2 + 0.02f));
 
         // An upper deck with a band of windows, the bridge and funnel at one end, lifeboats along the front.
@@ -61,7 +61,7 @@ internal static class FerryModel
             boat.Transform.LocalRotation = sideways;
         }
 
-        var hinge = new GameObject("Ramp", root);
+        var hinge = new GameObject(FerryNames.Ramp, root);
         hinge.Transform.LocalPosition = new(0, DeckTop, Beam / 2);
         var plate = Part(hinge.Transform, "RampPlate", MeshFactory.Box(new(holdLength - 0.2f, 0.06f, ManageFerry.RampLength)), deck, new(0, -0.03f, ManageFerry.RampLength / 2));
         plate.CastShadows = false;

@@ -1,3 +1,5 @@
+using Medley.Game.Puzzles;
+
 namespace Medley.Game.Ferry;
 
 /// <summary>
@@ -10,10 +12,13 @@ public sealed record FerryMove(int From, int To, int Count)
     public override string ToString() => $"{From}->{To} x{Count}";
 }
 
-/// <summary>The answer of <see cref="FerryRules.Apply"/>: the new board, or the unchanged board and why the move was refused.</summary>
-public sealed record FerryMoveResult
+/// <summary>
+/// The answer of <see cref="FerryState.Drive"/>: the new board, or the unchanged board and why the move was refused,
+/// and whether the move completed its target road.
+/// </summary>
+public sealed record FerryDrive
 {
-    private FerryMoveResult(FerryState state, string? refusal, bool completesTarget)
+    private FerryDrive(FerryState state, string? refusal, bool completesTarget)
     {
         State = state;
         Refusal = refusal;
@@ -31,7 +36,10 @@ public sealed record FerryMoveResult
     /// <summary>The move filled its target with four cars of the target's type: those cars leave for the ferry.</summary>
     public bool CompletesTarget { get; }
 
-    internal static FerryMoveResult Applied(FerryState state, bool completesTarget) => new(state, null, completesTarget);
+    /// <summary>The same answer without the completion, as every puzzle's rules give it.</summary>
+    public MoveResult<FerryState> Result => new(State, Refusal);
 
-    internal static FerryMoveResult Refused(FerryState state, string refusal) => new(state, refusal, false);
+    internal static FerryDrive Applied(FerryState state, bool completesTarget) => new(state, null, completesTarget);
+
+    internal static FerryDrive Refused(FerryState state, string refusal) => new(state, refusal, false);
 }

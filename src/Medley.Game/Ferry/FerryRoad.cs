@@ -5,7 +5,7 @@ namespace Medley.Game.Ferry;
 /// the last element at the open end, the only place where cars leave and join. A complete road has sent its four cars
 /// to the ferry: it is empty and closed for good.
 /// </summary>
-public sealed class FerryRoad
+public sealed class FerryRoad : IEquatable<FerryRoad>
 {
     private readonly CarType[] cars;
 
@@ -56,6 +56,20 @@ public sealed class FerryRoad
 
     /// <summary>Whether the road holds four cars of its own type, the moment it completes.</summary>
     public bool IsFullOfItsType => IsTyped && cars.Length == FerryState.Capacity && Array.TrueForAll(cars, car => car == Type);
+
+    public bool Equals(FerryRoad? other) =>
+        other is not null && Type == other.Type && IsComplete == other.IsComplete && cars.AsSpan().SequenceEqual(other.cars);
+
+    public override bool Equals(object? obj) => Equals(obj as FerryRoad);
+
+    public override int GetHashCode()
+    {
+        var hash = new HashCode();
+        hash.Add(Type);
+        hash.Add(IsComplete);
+        foreach (var car in cars) hash.Add(car);
+        return hash.ToHashCode();
+    }
 
     public override string ToString() =>
         IsComplete ? $"{Type}: complete" : $"{Type}: [{string.Join(", ", cars)}]";

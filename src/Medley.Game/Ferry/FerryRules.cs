@@ -1,7 +1,10 @@
 namespace Medley.Game.Ferry;
 
-/// <summary>The rules of the ferry board: which moves are legal, what they do, and when the stage is won.</summary>
-public static class FerryRules
+/// <summary>
+/// The rules of the ferry board: which moves are legal, what they do, and when the stage is won. Callers ask the
+/// <see cref="FerryState"/>, which answers through these, so each rule is written once.
+/// </summary>
+internal static class FerryRules
 {
     /// <summary>Why <paramref name="move"/> cannot be made on <paramref name="state"/>, or null when it can.</summary>
     public static string? Refusal(FerryState state, FerryMove move)
@@ -51,19 +54,17 @@ public static class FerryRules
         return null;
     }
 
-    public static bool IsLegal(FerryState state, FerryMove move) => Refusal(state, move) is null;
-
     /// <summary>
     /// Makes <paramref name="move"/>: its cars leave the source one by one from the open end and join the target in
     /// that order. If the target then holds four cars of its type it completes. An illegal move is refused with the
     /// reason; nothing throws.
     /// </summary>
-    public static FerryMoveResult Apply(FerryState state, FerryMove move)
+    public static FerryDrive Apply(FerryState state, FerryMove move)
     {
         var refusal = Refusal(state, move);
         if (refusal is not null)
         {
-            return FerryMoveResult.Refused(state, refusal);
+            return FerryDrive.Refused(state, refusal);
         }
 
         var source = state.Roads[move.From];
@@ -75,7 +76,7 @@ public static class FerryRules
         var roads = state.Roads.ToArray();
         roads[move.From] = new FerryRoad(source.Type, source.Cars.Take(kept));
         roads[move.To] = newTarget;
-        return FerryMoveResult.Applied(new FerryState(roads), newTarget.IsFullOfItsType);
+        return FerryDrive.Applied(new FerryState(roads), newTarget.IsFullOfItsType);
     }
 
     /// <summary>

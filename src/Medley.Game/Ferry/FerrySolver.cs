@@ -1,30 +1,15 @@
+using Medley.Game.Puzzles;
+
 namespace Medley.Game.Ferry;
-
-public enum FerrySolveStatus
-{
-    /// <summary>A shortest move list was found.</summary>
-    Solved,
-
-    /// <summary>Every reachable board was searched, or the car counts alone rule out a win.</summary>
-    Unsolvable,
-
-    /// <summary>The search reached its board limit before it could answer either way.</summary>
-    GaveUp,
-}
-
-/// <summary>
-/// What the solver found. <see cref="Moves"/> is set only when <see cref="Status"/> is Solved; <see cref="Reason"/>
-/// says why a board is unsolvable or why the search gave up.
-/// </summary>
-public sealed record FerrySolution(FerrySolveStatus Status, IReadOnlyList<FerryMove>? Moves, int BoardsSeen, string? Reason = null);
 
 /// <summary>
 /// Finds the fewest moves that win a board, where one move is one press on a road however many cars it takes along.
 /// The search is A* under a bound that never overestimates (see <c>Search.Estimate</c>), so its first win is a
 /// shortest one. Roads of the same type behave alike, so boards that differ only by swapping such roads are searched
-/// once.
+/// once. Its answers are proven optimal; <see cref="SolveResult{TMove}.NodesSearched"/> counts the distinct boards
+/// seen.
 /// </summary>
-public static class FerrySolver
+public sealed class FerrySolver : IPuzzleSolver<FerryState, FerryMove>
 {
     /// <summary>Far more boards than the authored stages need, and few enough to give up within about a second.</summary>
     public const int DefaultMaxBoards = 400_000;
@@ -34,16 +19,23 @@ public static class FerrySolver
     private const ushort CompleteRoad = 0xFFFF;
     private const int RoadBits = 16;
 
-    /// <summary>
-    /// Finds a shortest winning move list for <paramref name="start"/>. Gives up (rather than running on) once
-    /// <paramref name="maxBoards"/> distinct boards have been seen.
-    /// </summary>
-    public static FerrySolution Solve(FerryState start, int maxBoards = DefaultMaxBoards)
+    private readonly int maxBoards;
+
+    /// <param name="maxBoards">The search gives up (rather than running on) once this many distinct boards have been
+    /// seen.</param>
+    public FerrySolver(int maxBoards = DefaultMaxBoards)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBoards, 1);
+        this.maxBoards = maxBoards;
+    }
+
+    /// <summary>Finds a shortest winning move list for <paramref name="start"/>.</summary>
+    public SolveResult<FerryMove> Solve(FerryState start)
     {
         var reason = CountProblem(start);
         if (reason is not null)
         {
-            return new FerrySolution(FerrySolveStatus.Unsolvable, null, 0, reason);
+            return SolveResult<FerryMove>.NoWin(0, reason);
         }
 
         return new Search(start).Run(maxBoards);
@@ -138,7 +130,7 @@ public static class FerrySolver
             Reach(board, Canonical(board), 0, -1, null);
         }
 
-        public FerrySolution Run(int maxBoards)
+        public SolveResult<FerryMove> Run(int maxBoards)
         {
             Span<ushort> codes = stackalloc ushort[roadCount];
             Span<int> counts = stackalloc int[roadCount];
@@ -201,8 +193,7 @@ public static class FerrySolver
 
                                 if (nodeOf.Count >= maxBoards)
                                 {
-                                    return new FerrySolution(FerrySolveStatus.GaveUp, null, nodeOf.Count,
-                                        $"no answer within {maxBoards} boards");
+                                    return SolveResult<FerryMove>.OutOfBudget(nodeOf.Count, $"no answer within {maxBoards} boards");
                                 }
                             }
                         }
@@ -210,7 +201,7 @@ public static class FerrySolver
                 }
             }
 
-            return new FerrySolution(FerrySolveStatus.Unsolvable, null, nodeOf.Count, "no sequence of moves wins");
+            return SolveResult<FerryMove>.NoWin(nodeOf.Count, "no sequence of moves wins");
         }
 
         /// <summary>
@@ -294,7 +285,7 @@ public static class FerrySolver
             return runs;
         }
 
-        private FerrySolution Solved(int node)
+        private SolveResult<FerryMove> Solved(int node)
         {
             var path = new List<FerryMove>();
             for (; parents[node] >= 0; node = parents[node])
@@ -303,7 +294,7 @@ public static class FerrySolver
             }
 
             path.Reverse();
-            return new FerrySolution(FerrySolveStatus.Solved, path, nodeOf.Count);
+            return SolveResult<FerryMove>.Found(path, provenOptimal: true, nodeOf.Count);
         }
 
         private bool IsWon(UInt128 board) => goalMask != UInt128.Zero && (board & goalMask) == goalMask;

@@ -24,42 +24,47 @@ public static class FerryStageBuilder
             BuildSurroundings(root.Transform, count, ferryLength);
             var ferry = ManageFerry.Create(root.Transform, ferryAt, ferryLength, ferryAt + new Vector3(-(ferryLength + 18f), 0, -2.5f));
 
+            // The controller is made first, so every road, car and press target can be handed it; it joins the scene
+            // once it holds the roads, in the board's order.
+            var controller = new ControleGame { ferry_script = ferry };
             var cardMaterials = CarLooks.GateCardMaterials();
+            var roads = new List<ManageRoads>(count);
             for (var i = 0; i < count; i++)
             {
-                BuildRoad(root.Transform, stage, i, ferry, cardMaterials);
+                roads.Add(BuildRoad(root.Transform, stage, i, ferry, cardMaterials, controller));
             }
 
-            var controller = new GameObject("ControleGame", root.Transform).AddComponent<ControleGame>(c => c.ferry_script = ferry);
+            controller.Seat(stage.Start(), roads);
+            new GameObject(FerryNames.Controller, root.Transform).AddComponent(controller);
             FrameCamera(count, ferryLength);
             return controller;
         }
     }
 
-    private static void BuildRoad(Transform parent, FerryStage stage, int index, ManageFerry ferry, Material[] cardMaterials)
+    private static ManageRoads BuildRoad(Transform parent, FerryStage stage, int index, ManageFerry ferry, Material[] cardMaterials, ControleGame controller)
     {
         var road = stage.Roads[index];
         var x = FerryLayout.RoadX(index, stage.Roads.Count);
-        var obj = new GameObject($"Road {road.Number}", parent);
+        var obj = new GameObject(FerryNames.Road(road.Number), parent);
         obj.Transform.LocalPosition = new(x, 0, 0);
         var t = obj.Transform;
 
-        // The car holder must stay the road's first child: cars that join the road are put there.
-        var holder = new GameObject("Cars", t);
+        // The car holder stays the road's first child: cars that join the road are put there.
+        var holder = new GameObject(FerryNames.CarHolder, t);
         for (var slot = 0; slot < road.Cars.Count; slot++)
         {
-            BuildCar(holder.Transform, road.Cars[slot], slot);
+            BuildCar(holder.Transform, road.Cars[slot], slot, controller);
         }
 
         var slots = new List<Transform>();
         for (var slot = 0; slot < FerryLayout.Slots; slot++)
         {
-            var point = new GameObject($"Slot {slot}", t);
+            var point = new GameObject(FerryNames.Slot(slot), t);
             point.Transform.LocalPosition = new(0, 0, FerryLayout.SlotZ(slot));
             slots.Add(point.Transform);
         }
 
-        var surface = new GameObject("PressTarget", t);
+        var surface = new GameObject(FerryNames.PressTarget, t);
         surface.Transform.LocalPosition = new(0, 0, FerryLayout.RoadLength / 2);
         MeshRenderer.Add(surface, MeshFactory.RoundedBox(new(FerryLayout.RoadWidth, 0.04f, FerryLayout.RoadLength), 0.02f),
             new Material("asphalt", Asphalt) { Glossiness = 0.1f }).CastShadows = false;
@@ -69,54 +74,62 @@ public static class FerryStageBuilder
             box.Size = new(FerryLayout.RoadSpacing, 0.1f, FerryLayout.RoadLength + 0.6f);
             box.Center = new(0, -0.05f, 0.3f);
         });
-        var movement = surface.AddComponent<ManageMovement>();
+        var movement = surface.AddComponent(new ManageMovement { Controller = controller });
         BuildSlotLines(t);
 
         var gate = BuildGate(t);
         var barrier = BuildBarrier(t);
-        var card = BuildCard(t);
+        var (card, badge) = BuildCard(t);
 
-        var beyondGate = new GameObject("Way 0", t);
+        var beyondGate = new GameObject(FerryNames.BeyondGate, t);
         // At the height of the ramp and the deck, so the drive across the ramp into the hold stays level on the deck.
         beyondGate.Transform.LocalPosition = new(0, FerryModel.DeckTop, FerryLayout.BeyondGateZ);
-        var aboard = ferry.DeckPoint($"Way 1 road {road.Number}", x);
+        var aboard = ferry.DeckPoint(FerryNames.Aboard(road.Number), x);
 
-        var manage = obj.AddComponent<ManageRoads>(r =>
+        var manage = obj.AddComponent(new ManageRoads
         {
-            r.cars_type = road.Type;
-            r.road_number = road.Number;
-            r.gate_animator = gate;
-            r.gate_closed = barrier;
-            r.path_to_ferry_pos = [beyondGate.Transform, aboard];
-            r.ferry = ferry.GameObject;
-            r.cars_child = holder;
-            r.position_list = slots;
-            r.ease = Ease.OutQuad;
-            r.duration = stage.Duration;
-            r.cars_control = [Marker(t, "Room", Color.FromHex("#16a34a"), "symbol:check"), Marker(t, "Full", Color.FromHex("#dc2626"), "symbol:close")];
-            r.materials_gate_card = cardMaterials;
-            r.gate_card = card;
+            Controller = controller,
+            BoardIndex = index,
+            GateBadge = badge,
+            cars_type = road.Type,
+            road_number = road.Number,
+            gate_animator = gate,
+            gate_closed = barrier,
+            path_to_ferry_pos = [beyondGate.Transform, aboard],
+            ferry = ferry.GameObject,
+            cars_child = holder,
+            position_list = slots,
+            ease = Ease.OutQuad,
+            duration = stage.Duration,
+            cars_control =
+            [
+                Marker(t, FerryNames.RoomMarker, Color.FromHex("#16a34a"), "symbol:check"),
+                Marker(t, FerryNames.FullMarker, Color.FromHex("#dc2626"), "symbol:close"),
+            ],
+            materials_gate_card = cardMaterials,
+            gate_card = card,
         });
         movement.my_road_script = manage;
+        return manage;
     }
 
-    private static void BuildCar(Transform holder, CarType type, int slot)
+    private static void BuildCar(Transform holder, CarType type, int slot, ControleGame controller)
     {
-        var obj = new GameObject($"{type} {slot}", holder);
+        var obj = new GameObject(FerryNames.Car(type, slot), holder);
         obj.Transform.LocalPosition = new(0, 0, FerryLayout.DriveInStartZ);
 
         // The bodies are modelled nose towards +z; the cars face the gate at -z, so that crossing to a road with a
         // higher number (towards -x) at yaw +90 is driving forwards.
-        var body = new GameObject("Body", obj.Transform);
+        var body = new GameObject(FerryNames.CarBody, obj.Transform);
         body.Transform.LocalRotation = MathUtil.Yaw(180f);
         CarModels.Build(type, body.Transform);
 
-        var effect = new GameObject("Effect", obj.Transform);
+        var effect = new GameObject(FerryNames.CarEffect, obj.Transform);
         var pad = new Material("highlight pad", CarHighlight.Glow.WithAlpha(0.55f)) { Emission = CarHighlight.Glow.Scaled(0.8f), Transparent = true };
         var padObj = new GameObject("Pad", effect.Transform);
         padObj.Transform.LocalPosition = new(0, 0.03f, 0);
         MeshRenderer.Add(padObj, MeshFactory.RoundedBox(new(CarModels.Width + 0.22f, 0.02f, CarModels.Length + 0.22f), 0.12f), pad).CastShadows = false;
-        effect.AddComponent<CarHighlight>(h => h.renderers = [.. body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)]);
+        effect.AddComponent(new CarHighlight { Renderers = [.. body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)] });
         effect.SetActive(false);
 
         obj.AddComponent<BoxCollider>(box =>
@@ -126,11 +139,13 @@ public static class FerryStageBuilder
         });
         var anim = obj.AddComponent<Animator>();
         CarClips.Attach(anim, body.Transform);
-        obj.AddComponent<Car>(c =>
+        obj.AddComponent(new Car
         {
-            c.car_type = type;
-            c.effect = effect;
-            c.ease = Ease.InOutSine;
+            Controller = controller,
+            car_type = type,
+            anim = anim,
+            effect = effect,
+            ease = Ease.InOutSine,
         });
     }
 
@@ -150,7 +165,7 @@ public static class FerryStageBuilder
     /// <summary>A boom gate across the road; its animation controller lifts the boom on "open" and lowers it on "close".</summary>
     private static Animator BuildGate(Transform road)
     {
-        var gate = new GameObject("Gate", road);
+        var gate = new GameObject(FerryNames.Gate, road);
         var post = new Material("gate post", Color.FromHex("#495057"));
         var half = FerryLayout.RoadWidth / 2;
         Box(gate.Transform, "PostL", new(0.12f, 0.7f, 0.12f), post, new(half, 0.35f, 0));
@@ -161,15 +176,15 @@ public static class FerryStageBuilder
             new Material("boom", Color.FromHex("#ff4d5a")) { Texture = "stripes" }, new(-half, 0, 0));
         var up = MathUtil.FromEulerDegrees(new(0, 0, -78f));
         var anim = gate.AddComponent<Animator>();
-        anim.On("open", () => arm.Transform.LocalRotateTo(up, 0.45f).SetEase(Ease.OutBack))
-            .On("close", () => arm.Transform.LocalRotateTo(Quaternion.Identity, 0.4f).SetEase(Ease.InOutSine));
+        anim.On(FerryNames.GateOpenTrigger, () => arm.Transform.LocalRotateTo(up, 0.45f).SetEase(Ease.OutBack))
+            .On(FerryNames.GateCloseTrigger, () => arm.Transform.LocalRotateTo(Quaternion.Identity, 0.4f).SetEase(Ease.InOutSine));
         return anim;
     }
 
     /// <summary>The fixed barrier of a spare lane: it never opens.</summary>
     private static GameObject BuildBarrier(Transform road)
     {
-        var barrier = new GameObject("Barrier", road);
+        var barrier = new GameObject(FerryNames.Barrier, road);
         var post = new Material("barrier post", Color.FromHex("#495057"));
         var half = FerryLayout.RoadWidth / 2;
         Box(barrier.Transform, "PostL", new(0.12f, 0.6f, 0.12f), post, new(half - 0.06f, 0.3f, 0));
@@ -185,38 +200,39 @@ public static class FerryStageBuilder
     /// badge for the type's symbol, the same symbol the cars of that type carry on their roofs. A spare lane keeps this
     /// grey "SPARE" card without a badge; a typed road paints its type on it when it starts.
     /// </summary>
-    private static MeshRenderer BuildCard(Transform road)
+    private static (MeshRenderer Card, MeshRenderer Badge) BuildCard(Transform road)
     {
-        var sign = new GameObject("Sign", road);
+        var sign = new GameObject(FerryNames.Sign, road);
         var post = new Material("sign post", Color.FromHex("#6c757d"));
         var half = FerryLayout.RoadWidth / 2 + 0.02f;
         Box(sign.Transform, "PostL", new(0.06f, 1.3f, 0.06f), post, new(half, 0.65f, -0.25f));
         Box(sign.Transform, "PostR", new(0.06f, 1.3f, 0.06f), post, new(-half, 0.65f, -0.25f));
-        var card = new GameObject("Card", sign.Transform);
+        var card = new GameObject(FerryNames.Card, sign.Transform);
         card.Transform.LocalPosition = new(0, 1.45f, -0.25f);
         card.Transform.LocalRotation = MathUtil.FromEulerDegrees(new(-55f, 0, 0));
         var renderer = MeshRenderer.Add(card, MeshFactory.RoundedBox(new(CardWidth, 0.8f, 0.06f), 0.06f),
             new Material("spare card", CarLooks.SpareCard) { Glossiness = 0.3f });
 
         // Flat text reads along its own +x seen from its -z side; turned round, it reads left to right from the camera.
-        var caption = new GameObject("Caption", card.Transform);
+        var caption = new GameObject(FerryNames.Caption, card.Transform);
         caption.Transform.LocalPosition = new(0, 0.19f, 0.035f);
         caption.Transform.LocalRotation = MathUtil.Yaw(180f);
         caption.AddComponent<Text3D>(text =>
         {
-            text.Text = "SPARE";
-            text.Size = CarLooks.CaptionSize("SPARE", CardWidth - 0.12f);
+            text.Text = SpareCaption;
+            text.Size = CarLooks.CaptionSize(SpareCaption, CardWidth - 0.12f);
             text.Color = Color.FromHex("#495057");
         });
 
-        var badge = new GameObject("Badge", card.Transform);
+        var badge = new GameObject(FerryNames.Badge, card.Transform);
         badge.Transform.LocalPosition = new(0, -0.15f, 0.035f);
-        MeshRenderer.Add(badge, MeshFactory.Box(new(0.38f, 0.38f, 0.02f)), new Material("card badge", Color.FromHex("#2b2d42")) { Glossiness = 0.2f });
+        var badgeRenderer = MeshRenderer.Add(badge, MeshFactory.Box(new(0.38f, 0.38f, 0.02f)), new Material("card badge", Color.FromHex("#2b2d42")) { Glossiness = 0.2f });
         badge.SetActive(false);
-        return renderer;
+        return (renderer, badgeRenderer);
     }
 
     private const float CardWidth = FerryLayout.RoadWidth + 0.1f;
+    private const string SpareCaption = "SPARE";
 
     /// <summary>A glowing plate at the road's open end: green with a tick for room, red with a cross for full.</summary>
     private static GameObject Marker(Transform road, string name, Color color, string symbol)

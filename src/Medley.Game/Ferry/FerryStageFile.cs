@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Medley.Game.Puzzles;
 using Medley.Game.Stages;
 
 namespace Medley.Game.Ferry;
@@ -72,8 +73,8 @@ public static class FerryStageFile
         var stage = new FerryStage(json.Id, par, duration, roads);
 
         // A board too large to search is left to the player; only a proof of no win rejects the stage.
-        var solution = FerrySolver.Solve(stage.Start());
-        if (solution.Status == FerrySolveStatus.Unsolvable)
+        var solution = new FerrySolver().Solve(stage.Start());
+        if (solution.Status == SolveStatus.Unsolvable)
         {
             throw fail($"cannot be won: {solution.Reason}");
         }

@@ -9,9 +9,9 @@ public sealed class FerryStageKind : IStageKind
     private readonly string folder;
 
     /// <param name="folder">Where the stage files are; content/stages/ferry unless given.</param>
-    public FerryStageKind(string? folder = null) => this.folder = folder ?? ContentPaths.Combine("stages", "ferry");
+    public FerryStageKind(string? folder = null) => this.folder = folder ?? ContentPaths.Combine("stages", FerryNames.Kind);
 
-    public string Name => "ferry";
+    public string Name => FerryNames.Kind;
 
     public string PathOf(string id) => Path.Combine(folder, id + ".json");
 

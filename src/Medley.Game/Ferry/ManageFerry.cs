@@ -8,10 +8,6 @@ namespace Medley.Game.Ferry;
 /// </summary>
 public sealed class ManageFerry : Component
 {
-    public const string ArriveTrigger = "arrive";
-    public const string CloseTrigger = "close";
-    public const string LeaveTrigger = "leave";
-
     /// <summary>Seconds of the departure: the wait after "close", then the sail away.</summary>
     public const float CloseToSailDelay = 0.5f;
     public const float SailSeconds = 10f;
@@ -23,23 +19,23 @@ public sealed class ManageFerry : Component
     public Vector3 position_to_leave;
     public Ease ease = Ease.InOutSine;
 
-    /// <summary>Set once the departure has started; the ferry never comes back within a stage.</summary>
-    public bool IsLeaving { get; private set; }
+    /// <summary>Docked until the departure starts, then leaving, then gone; the ferry never comes back within a stage.</summary>
+    public FerryPhase Phase { get; private set; }
 
-    protected override void Awake() => anim ??= GetComponent<Animator>()!;
+    public bool IsLeaving => Phase != FerryPhase.Docked;
 
     public void leave_ferry_animation()
     {
-        if (IsLeaving) return;
-        IsLeaving = true;
+        if (Phase != FerryPhase.Docked) return;
+        Phase = FerryPhase.Leaving;
         StartRoutine(leave_ferry_());
     }
 
     public IEnumerator leave_ferry_()
     {
-        anim.SetTrigger(CloseTrigger);
+        anim.SetTrigger(FerryNames.CloseTrigger);
         yield return Wait.Seconds(CloseToSailDelay);
-        Transform.MoveTo(position_to_leave, SailSeconds).SetEase(ease);
+        Transform.MoveTo(position_to_leave, SailSeconds).SetEase(ease).OnComplete(() => Phase = FerryPhase.Gone);
     }
 
     /// <summary>
@@ -51,7 +47,7 @@ public sealed class ManageFerry : Component
     /// </summary>
     public static ManageFerry Create(Transform parent, Vector3 position, float length, Vector3 positionToLeave)
     {
-        var root = new GameObject("Ferry", parent);
+        var root = new GameObject(FerryNames.Ferry, parent);
         root.Transform.Position = position;
         var ramp = FerryModel.Build(root.Transform, length);
         var animator = root.AddComponent<Animator>();
@@ -64,7 +60,7 @@ public sealed class ManageFerry : Component
         var down = Quaternion.Identity;
         var up = MathUtil.FromEulerDegrees(new(-80f, 0, 0));
         animator
-            .On(ArriveTrigger, () =>
+            .On(FerryNames.ArriveTrigger, () =>
             {
                 var dock = root.Transform.Position;
                 var away = positionToLeave - dock;
@@ -75,8 +71,8 @@ public sealed class ManageFerry : Component
                 seq.Append(root.Transform.MoveTo(dock, 1.6f).SetEase(Ease.OutCubic));
                 seq.Append(ramp.LocalRotateTo(down, 0.35f).SetEase(Ease.OutQuad));
             })
-            .On(CloseTrigger, () => ramp.LocalRotateTo(up, 0.45f).SetEase(Ease.InOutSine))
-            .On(LeaveTrigger, ferry.leave_ferry_animation);
+            .On(FerryNames.CloseTrigger, () => ramp.LocalRotateTo(up, 0.45f).SetEase(Ease.InOutSine))
+            .On(FerryNames.LeaveTrigger, ferry.leave_ferry_animation);
         return ferry;
     }
 
@@ -87,4 +83,11 @@ public sealed class ManageFerry : Component
         point.Transform.LocalPosition = new(x, FerryModel.DeckTop, FerryModel.HoldCentreZ);
         return point.Transform;
     }
+}
+
+public enum FerryPhase
+{
+    Docked,
+    Leaving,
+    Gone,
 }

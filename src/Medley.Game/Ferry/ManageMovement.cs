@@ -2,8 +2,9 @@ namespace Medley.Game.Ferry;
 
 /// <summary>
 /// The press target of a road: a press here moves the cars picked on another road to this one, one after the other.
-/// The move is made only when the rules allow it; a press with nothing picked, or on a road without room for the
-/// picked cars, changes nothing on the board and shakes the cars it is about instead.
+/// The move is applied to the stage's board first and made in the scene only when the rules accept it; a press with
+/// nothing picked, or on a road without room for the picked cars, changes nothing and shakes the cars it is about
+/// instead.
 /// </summary>
 public sealed class ManageMovement : Component, IPointerDownHandler
 {
@@ -14,11 +15,14 @@ public sealed class ManageMovement : Component, IPointerDownHandler
     public ManageRoads my_road_script = null!;
     public ManageRoads? old_road;
 
-    protected override void Start() => manage_roads_script_list = [.. GameObject.FindObjectsOfType<ManageRoads>()];
+    /// <summary>The stage controller, handed over by the builder.</summary>
+    internal ControleGame Controller { get; init; } = null!;
+
+    protected override void Start() => manage_roads_script_list = [.. Controller.Roads];
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (ControleGame.Current is not { can_click: true }) return;
+        if (!Controller.can_click) return;
         var from = get_active_roads_car_selected();
         if (from is null)
         {
@@ -26,7 +30,8 @@ public sealed class ManageMovement : Component, IPointerDownHandler
             return;
         }
 
-        if (Refusal(from) is not null)
+        var move = new FerryMove(from.BoardIndex, my_road_script.BoardIndex, from.cars_selected_list.Count);
+        if (!Controller.Play(move).IsApplied)
         {
             Shake(from.cars_selected_list);
             return;
@@ -43,15 +48,7 @@ public sealed class ManageMovement : Component, IPointerDownHandler
     /// </summary>
     private static void Shake(IEnumerable<Car> cars)
     {
-        foreach (var car in cars) car.anim.SetTrigger(Car.CrashTrigger);
-    }
-
-    /// <summary>Why the cars picked on <paramref name="from"/> cannot move here, or null when they can.</summary>
-    public string? Refusal(ManageRoads from)
-    {
-        var (state, roads) = ManageRoads.Board(manage_roads_script_list);
-        var move = new FerryMove(IndexOf(roads, from), IndexOf(roads, my_road_script), from.cars_selected_list.Count);
-        return FerryRules.Refusal(state, move);
+        foreach (var car in cars) car.anim.SetTrigger(FerryNames.CrashTrigger);
     }
 
     public ManageRoads? get_active_roads_car_selected()
@@ -70,7 +67,7 @@ public sealed class ManageMovement : Component, IPointerDownHandler
     /// </summary>
     public IEnumerator manage_movements_animat()
     {
-        var controller = ControleGame.Current!;
+        var controller = Controller;
         var from = old_road!;
         var target = my_road_script;
         controller.can_click = false;
@@ -79,7 +76,7 @@ public sealed class ManageMovement : Component, IPointerDownHandler
             var car = from.cars_selected_list[i];
             car.car_move_animation(target.position_list[target.cars_list.Count].Position, target.road_number);
             from.cars_list.Remove(car);
-            car.Transform.SetParent(target.Transform.GetChild(0), worldPositionStays: true);
+            car.Transform.SetParent(target.cars_child.Transform, worldPositionStays: true);
             car.manage_roads_script = target;
             target.cars_list.Add(car);
             from.hide_effects();
@@ -89,15 +86,5 @@ public sealed class ManageMovement : Component, IPointerDownHandler
         from.hide_effects_reset_cars();
         target.cars_can_select_list = [.. target.cars_list];
         controller.can_click = true;
-    }
-
-    private static int IndexOf(IReadOnlyList<ManageRoads> roads, ManageRoads road)
-    {
-        for (var i = 0; i < roads.Count; i++)
-        {
-            if (roads[i] == road) return i;
-        }
-
-        return -1;
     }
 }

@@ -35,29 +35,23 @@ public sealed class ManageRoads : Component
     public Material[] materials_gate_card = [];
     public MeshRenderer gate_card = null!;
 
-    /// <summary>The road as the rules see it: a complete road is closed and empty, whatever is still boarding.</summary>
-    public FerryRoad AsRoad() =>
-        is_complete ? new FerryRoad(cars_type, [], isComplete: true) : new FerryRoad(cars_type, cars_list.Select(car => car.car_type));
+    /// <summary>The stage controller, whose board holds this road as <see cref="BoardRoad"/>; handed over by the builder.</summary>
+    internal ControleGame Controller { get; init; } = null!;
+
+    /// <summary>The badge on the gate card under the caption, if the card has one.</summary>
+    internal MeshRenderer? GateBadge { get; init; }
+
+    /// <summary>Where this road stands in the controller's board.</summary>
+    internal int BoardIndex { get; init; }
+
+    /// <summary>The road as the rules hold it now: its move is applied the moment it is pressed, before any car moves.</summary>
+    public FerryRoad BoardRoad => Controller.Board.Roads[BoardIndex];
 
     /// <summary>
-    /// The road takes no part in play any more: it is complete, or it already holds four cars of its type and
-    /// completes as soon as the car driving in arrives.
+    /// The road takes no part in play any more: the rules hold it complete, whether its cars are still driving in,
+    /// boarding or aboard.
     /// </summary>
-    public bool IsClosed
-    {
-        get
-        {
-            var road = AsRoad();
-            return road.IsComplete || road.IsFullOfItsType;
-        }
-    }
-
-    /// <summary>The board of the given roads, in road-number order, as the rules see it.</summary>
-    public static (FerryState State, IReadOnlyList<ManageRoads> Roads) Board(IEnumerable<ManageRoads> roads)
-    {
-        var ordered = roads.Where(road => road.IsAlive).OrderBy(road => road.road_number).ToList();
-        return (new FerryState(ordered.Select(road => road.AsRoad())), ordered);
-    }
+    public bool IsClosed => BoardRoad.IsComplete;
 
     protected override void Start()
     {
@@ -100,10 +94,10 @@ public sealed class ManageRoads : Component
         }
 
         // The badge under the caption repeats the symbol on the roofs of this road's cars.
-        if (card.ChildCount > 1 && card.GetChild(1).GameObject.GetComponent<MeshRenderer>() is { Material: { } badge } badgeRenderer)
+        if (GateBadge is { Material: { } badge })
         {
             badge.Texture = CarLooks.Symbol(cars_type);
-            badgeRenderer.GameObject.SetActive(true);
+            GateBadge.GameObject.SetActive(true);
         }
     }
 
@@ -134,7 +128,7 @@ public sealed class ManageRoads : Component
 
     public void fill_list_manage_roads()
     {
-        manage_roads_objs = [.. GameObject.FindObjectsOfType<ManageRoads>()];
+        manage_roads_objs = [.. Controller.Roads];
         manage_roads_script_list = [.. manage_roads_objs.Where(road => road != this)];
     }
 
@@ -184,15 +178,15 @@ public sealed class ManageRoads : Component
     {
         foreach (var road in manage_roads_script_list)
         {
-            var fits = road.AsRoad().Room >= nbr_cars_selected;
+            var fits = road.BoardRoad.Room >= nbr_cars_selected;
             road.cars_control[0].SetActive(fits);
             road.cars_control[1].SetActive(!fits);
         }
     }
 
-    public void gate_animator_open() => gate_animator.SetTrigger("open");
+    public void gate_animator_open() => gate_animator.SetTrigger(FerryNames.GateOpenTrigger);
 
-    public void gate_animator_close() => gate_animator.SetTrigger("close");
+    public void gate_animator_close() => gate_animator.SetTrigger(FerryNames.GateCloseTrigger);
 
     /// <summary>
     /// Sends the road's cars to the ferry from slot 0 on, 0.2 s apart, each a quarter second slower on both legs than

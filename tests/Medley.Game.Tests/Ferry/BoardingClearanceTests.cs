@@ -57,8 +57,9 @@ internal readonly record struct WorldBox(string Name, Vector3 Centre, Vector3 X,
 internal sealed class BoardingProbe : Component
 {
     // Ferry parts a car must stay clear of, and the parts of every road's gate and sign.
-    private static readonly string[] FerryParts = ["Hull", "Deck", "HoldRoof", "HoldBack", "HoldEndL", "HoldEndR"];
-    private static readonly string[] RoadParts = ["Gate", "Sign"];
+    private static readonly string[] FerryParts =
+        [FerryNames.Hull, FerryNames.Deck, FerryNames.HoldRoof, FerryNames.HoldBack, FerryNames.HoldEndLeft, FerryNames.HoldEndRight];
+    private static readonly string[] RoadParts = [FerryNames.Gate, FerryNames.Sign];
 
     public Dictionary<string, float> Worst { get; } = [];
     public HashSet<Car> Seen { get; } = [];

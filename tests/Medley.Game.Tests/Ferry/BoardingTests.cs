@@ -44,9 +44,9 @@ public class BoardingTests
             ("aboard 0", () => Aboard(cars[0])),
             ("aboard 1", () => Aboard(cars[1])),
             ("aboard 2", () => Aboard(cars[2])),
-            ("gate closes", () => road.gate_animator.WasTriggered("close")),
+            ("gate closes", () => road.gate_animator.WasTriggered(FerryNames.GateCloseTrigger)),
             ("aboard 3", () => Aboard(cars[3])),
-            ("ferry closes", () => ferry.anim.WasTriggered(ManageFerry.CloseTrigger)),
+            ("ferry closes", () => ferry.anim.WasTriggered(FerryNames.CloseTrigger)),
             ("report", () => ui.Reports == 1),
             ("ferry sails", () => ferry.Transform.Position != ferryAt),
             ("win panel", () => h.WinPanelShown),
@@ -71,7 +71,7 @@ public class BoardingTests
         At("win panel", 5.7f, 3);
         At("ferry gone", 14.05f, 5);
         Assert.Equal(1, ui.Reports);
-        Assert.Single(road.gate_animator.History, trigger => trigger == "open");
+        Assert.Single(road.gate_animator.History, trigger => trigger == FerryNames.GateOpenTrigger);
     }
 
     [Fact]
@@ -121,11 +121,11 @@ public class BoardingTests
         h.Seconds(8f);
 
         Assert.True(h.Road(2).is_complete);
-        Assert.True(h.Road(2).gate_animator.WasTriggered("close"));
+        Assert.True(h.Road(2).gate_animator.WasTriggered(FerryNames.GateCloseTrigger));
         Assert.All(h.Road(2).cars_child.Transform.Children, _ => Assert.Fail("a car stayed on the road"));
         Assert.False(h.Controller().game_complete);
         Assert.Equal(0, h.Interface!.Reports);
-        Assert.False(ferry.anim.WasTriggered(ManageFerry.CloseTrigger));
+        Assert.False(ferry.anim.WasTriggered(FerryNames.CloseTrigger));
         Assert.Equal(docked, ferry.Transform.Position);
 
         h.Road(3).OpenEnd().Press();
@@ -151,11 +151,34 @@ public class BoardingTests
         var t = h.Timeline(10f,
             ("first road's last car aboard", () => Aboard(cars[3])),
             ("every car aboard", () => cars.All(Aboard)),
-            ("ferry closes", () => ferry.anim.WasTriggered(ManageFerry.CloseTrigger)));
+            ("ferry closes", () => ferry.anim.WasTriggered(FerryNames.CloseTrigger)));
 
         Assert.True(t["first road's last car aboard"] < t["every car aboard"] - 0.3f);
         Assert.Equal(t["every car aboard"], t["ferry closes"]);
         Assert.All(cars, car => Assert.True(Vector3.Distance(wayPoints[car.manage_roads_script], car.Transform.LocalPosition) < 1e-3f));
+    }
+
+    [Fact]
+    public void AWinPressedWhileAnEarlierRoadIsAboutToBoard_IsCountedWhenTheFinalRoadStartsBoarding()
+    {
+        using var h = FerryScenes.Inline("Tx: Tx Tx Tx | Sp: Sp Sp Sp | --: Sp Tx");
+        h.Settle();
+        h.Road(3).OpenEnd().Press();
+        h.Road(1).Press();
+        Assert.True(h.RunUntil(() => h.Controller().can_click, 60 * 2));
+        // The board is solved from this press on, while road 1's taxi is still on its way and nothing boards yet.
+        h.Road(3).OpenEnd().Press();
+        h.Road(2).Press();
+        Assert.True(h.Controller().Board.IsSolved);
+        Assert.False(h.Road(1).is_complete);
+
+        var t = h.Timeline(6f,
+            ("road 1 boards", () => h.Road(1).is_complete),
+            ("road 2 boards", () => h.Road(2).is_complete),
+            ("won", () => h.Controller().game_complete));
+
+        Assert.True(t["road 1 boards"] < t["road 2 boards"]);
+        Assert.InRange(t["won"] ?? float.NaN, t["road 2 boards"]!.Value + 0.2f - 1.5f * Frame, t["road 2 boards"]!.Value + 0.2f + 2 * Frame);
     }
 
     [Fact]
@@ -181,7 +204,7 @@ public class BoardingTests
         using var h = FerryScenes.Inline("Tx: Tx Tx Tx | --: Tx");
         h.Settle();
 
-        Assert.Equal([ManageFerry.ArriveTrigger], h.Find<ManageFerry>()!.anim.History);
+        Assert.Equal([FerryNames.ArriveTrigger], h.Find<ManageFerry>()!.anim.History);
         Assert.Equal(new Vector3(0, 0, FerryLayout.FerryZ), h.Find<ManageFerry>()!.Transform.Position);
     }
 }

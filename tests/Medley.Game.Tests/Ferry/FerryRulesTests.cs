@@ -1,4 +1,6 @@
 using Medley.Game.Ferry;
+using Medley.Game.Stages;
+using Medley.Game.Tests.Puzzles;
 
 namespace Medley.Game.Tests.Ferry;
 
@@ -25,19 +27,20 @@ public class FerryMoveLegalityTests
         var state = Boards.Parse(Board);
         var move = new FerryMove(from, to, count);
 
-        var result = FerryRules.Apply(state, move);
+        var result = state.Apply(move);
 
         Assert.Equal(refusal is null, result.IsApplied);
+        Assert.Equal(result.Refusal, state.Refusal(move));
         if (refusal is null)
         {
             Assert.Null(result.Refusal);
-            Assert.Contains(move, FerryRules.LegalMoves(state));
+            Assert.Contains(move, state.LegalMoves());
         }
         else
         {
             Assert.Contains(refusal, result.Refusal);
             Assert.Same(state, result.State);
-            Assert.DoesNotContain(move, FerryRules.LegalMoves(state));
+            Assert.DoesNotContain(move, state.LegalMoves());
         }
     }
 
@@ -51,9 +54,9 @@ public class FerryMoveLegalityTests
         var roads = Enumerable.Range(-1, state.Roads.Count + 2).ToList();
         var accepted = roads
             .SelectMany(from => roads.SelectMany(to => Enumerable.Range(-1, 7).Select(count => new FerryMove(from, to, count))))
-            .Where(move => FerryRules.IsLegal(state, move));
+            .Where(move => state.Apply(move).IsApplied);
 
-        Assert.Equal(accepted.ToHashSet(), FerryRules.LegalMoves(state).ToHashSet());
+        Assert.Equal(accepted.ToHashSet(), state.LegalMoves().ToHashSet());
     }
 }
 
@@ -65,7 +68,7 @@ public class FerryMoveEffectTests
     [InlineData(3, "--: | Cv: Cv Po Sp Tx")]
     public void PickedCars_JoinTheTargetInPickingOrder_SoTheOpenEndCarGoesDeepest(int count, string after)
     {
-        var result = FerryRules.Apply(Boards.Parse("--: Tx Sp Po | Cv: Cv"), new FerryMove(0, 1, count));
+        var result = Boards.Parse("--: Tx Sp Po | Cv: Cv").Apply(new FerryMove(0, 1, count));
 
         Assert.Equal(after, Boards.Show(result.State));
     }
@@ -75,7 +78,7 @@ public class FerryMoveEffectTests
     {
         var state = Boards.Parse("--: Tx Sp Po | Cv: Cv");
 
-        FerryRules.Apply(state, new FerryMove(0, 1, 2));
+        state.Apply(new FerryMove(0, 1, 2));
 
         Assert.Equal("--: Tx Sp Po | Cv: Cv", Boards.Show(state));
     }
@@ -86,7 +89,7 @@ public class FerryMoveEffectTests
     [InlineData("Tx: Tx Tx Tx | --: Sp Tx", 1)]
     public void FourCarsOfTheRoadsType_CompleteIt_AndTheyLeave(string board, int count)
     {
-        var result = FerryRules.Apply(Boards.Parse(board), new FerryMove(1, 0, count));
+        var result = Boards.Parse(board).Drive(new FerryMove(1, 0, count));
 
         Assert.True(result.CompletesTarget);
         Assert.True(result.State.Roads[0].IsComplete);
@@ -100,7 +103,7 @@ public class FerryMoveEffectTests
     [InlineData("--: Tx Tx Tx | Tx: Tx", 1)]
     public void FourCarsWithAStrangerOrOnANoneLane_DoNotComplete(string board, int count)
     {
-        var result = FerryRules.Apply(Boards.Parse(board), new FerryMove(1, 0, count));
+        var result = Boards.Parse(board).Drive(new FerryMove(1, 0, count));
 
         Assert.True(result.IsApplied);
         Assert.False(result.CompletesTarget);
@@ -111,10 +114,10 @@ public class FerryMoveEffectTests
     [Fact]
     public void ACompleteRoad_IsClosed_ToMovesInAndOut()
     {
-        var state = FerryRules.Apply(Boards.Parse("Tx: Tx Tx Tx | --: Sp Tx | Sp: Sp"), new FerryMove(1, 0, 1)).State;
+        var state = Boards.Parse("Tx: Tx Tx Tx | --: Sp Tx | Sp: Sp").Apply(new FerryMove(1, 0, 1)).State;
 
-        Assert.DoesNotContain(FerryRules.LegalMoves(state), move => move.From == 0 || move.To == 0);
-        Assert.False(FerryRules.Apply(state, new FerryMove(1, 0, 1)).IsApplied);
+        Assert.DoesNotContain(state.LegalMoves(), move => move.From == 0 || move.To == 0);
+        Assert.False(state.Apply(new FerryMove(1, 0, 1)).IsApplied);
     }
 
     [Fact]
@@ -138,6 +141,25 @@ public class FerryMoveEffectTests
     }
 }
 
+public class FerryStateEqualityTests
+{
+    [Theory]
+    [InlineData("Tx: Tx Sp | --: Po", "Tx: Tx Sp | --: Po", true)]
+    [InlineData("Tx: Tx Tx Tx Tx | --:", "Tx: done | --:", true)]
+    [InlineData("Tx: Tx Sp | --: Po", "Tx: Sp Tx | --: Po", false)]
+    [InlineData("Tx: | --:", "Tx: done | --:", false)]
+    [InlineData("Tx: | --:", "--: | Tx:", false)]
+    [InlineData("Tx: | --:", "Tx: | --: | --:", false)]
+    public void Boards_AreEqual_ExactlyWhenTheirRoadsAre(string one, string other, bool equal)
+    {
+        var (a, b) = (Boards.Parse(one), Boards.Parse(other));
+
+        Assert.Equal(equal, a.Equals(b));
+        Assert.Equal(equal, a.Summary == b.Summary);
+        if (equal) Assert.Equal(a.GetHashCode(), b.GetHashCode());
+    }
+}
+
 public class FerryWinTests
 {
     [Theory]
@@ -151,7 +173,7 @@ public class FerryWinTests
     [InlineData("", false)]
     public void IsSolved_WhenEveryTypedRoadIsComplete_AndThereIsOne(string board, bool solved)
     {
-        Assert.Equal(solved, FerryRules.IsSolved(Boards.Parse(board)));
+        Assert.Equal(solved, Boards.Parse(board).IsSolved);
     }
 
     [Fact]
@@ -159,11 +181,42 @@ public class FerryWinTests
     {
         var state = Boards.Parse("--: Tx Tx Tx | --: Tx | Sp: Sp");
 
-        var result = FerryRules.Apply(state, new FerryMove(1, 0, 1));
+        var result = state.Drive(new FerryMove(1, 0, 1));
 
         Assert.False(result.CompletesTarget);
         Assert.False(result.State.Roads[0].IsComplete);
-        Assert.False(FerryRules.IsSolved(result.State));
+        Assert.False(result.State.IsSolved);
+    }
+}
+
+public class FerryRulesContractTests
+{
+    public static TheoryData<string> Shipped =>
+        [.. Directory.GetFiles(ContentPaths.Combine("stages", "ferry"), "*.json").Select(path => Path.GetFileNameWithoutExtension(path)).Order()];
+
+    /// <summary>Every move with roads from one below the first to one past the last and counts from -1 to 5.</summary>
+    private static IEnumerable<FerryMove> Candidates(FerryState state)
+    {
+        var roads = Enumerable.Range(-1, state.Roads.Count + 2).ToList();
+        return roads.SelectMany(from => roads.SelectMany(to => Enumerable.Range(-1, 7).Select(count => new FerryMove(from, to, count))));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void TheSolversAnswer_PlaysEveryShippedStageToItsWin_AndEveryBoardOnTheWayRefusesAllButItsLegalMoves(string id)
+    {
+        var start = FerryStageFile.Load(new FerryStageKind().PathOf(id)).Start();
+        var solution = new FerrySolver().Solve(start);
+
+        RulesContract.PlaysToWin(start, solution);
+
+        Assert.True(solution.ProvenOptimal);
+        var state = start;
+        foreach (var move in solution.Moves!.Prepend(null))
+        {
+            if (move is not null) state = state.Apply(move).State;
+            RulesContract.RefusesAllBut(state, Candidates(state));
+        }
     }
 }
 

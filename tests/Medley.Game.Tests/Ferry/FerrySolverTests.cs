@@ -1,4 +1,5 @@
 using Medley.Game.Ferry;
+using Medley.Game.Puzzles;
 
 namespace Medley.Game.Tests.Ferry;
 
@@ -16,11 +17,12 @@ public class FerrySolverTests
     {
         var start = Boards.Parse(board);
 
-        var solution = FerrySolver.Solve(start);
+        var solution = new FerrySolver().Solve(start);
 
-        Assert.Equal(FerrySolveStatus.Solved, solution.Status);
+        Assert.Equal(SolveStatus.Solved, solution.Status);
+        Assert.True(solution.ProvenOptimal);
         Assert.Equal(shortest, solution.Moves!.Count);
-        Assert.True(FerryRules.IsSolved(Replay(start, solution.Moves)));
+        Assert.True(Replay(start, solution.Moves).IsSolved);
     }
 
     [Theory]
@@ -32,9 +34,10 @@ public class FerrySolverTests
     [InlineData("", "no typed road")]
     public void Solve_ReportsABoardThatCannotBeWon(string board, string reason)
     {
-        var solution = FerrySolver.Solve(Boards.Parse(board));
+        var solution = new FerrySolver().Solve(Boards.Parse(board));
 
-        Assert.Equal(FerrySolveStatus.Unsolvable, solution.Status);
+        Assert.Equal(SolveStatus.Unsolvable, solution.Status);
+        Assert.False(solution.ProvenOptimal);
         Assert.Null(solution.Moves);
         Assert.Contains(reason, solution.Reason);
     }
@@ -44,13 +47,13 @@ public class FerrySolverTests
     {
         var start = Boards.Parse("Rd: Rd Tr Sb Tr | Bl: Sb Tr Bl | Sb: Sb Sp | --: Bl Rd Rd | Tr: Sp Sp Rd Bl | Sp: Bl Sp Sb Tr");
 
-        var limited = FerrySolver.Solve(start, maxBoards: 50);
-        var unlimited = FerrySolver.Solve(start);
+        var limited = new FerrySolver(maxBoards: 50).Solve(start);
+        var unlimited = new FerrySolver().Solve(start);
 
-        Assert.Equal(FerrySolveStatus.GaveUp, limited.Status);
+        Assert.Equal(SolveStatus.GaveUp, limited.Status);
         Assert.Null(limited.Moves);
-        Assert.True(limited.BoardsSeen <= 50);
-        Assert.Equal(FerrySolveStatus.Solved, unlimited.Status);
+        Assert.True(limited.NodesSearched <= 50);
+        Assert.Equal(SolveStatus.Solved, unlimited.Status);
     }
 
     [Fact]
@@ -59,10 +62,10 @@ public class FerrySolverTests
         // Either taxi road may take the four taxis; the moves must still name the roads of this board.
         var start = Boards.Parse("Tx: Sp | --: Tx Tx Tx Tx | Tx: Tx Tx Tx | Sp: Sp Sp Sp Tx");
 
-        var solution = FerrySolver.Solve(start);
+        var solution = new FerrySolver().Solve(start);
 
-        Assert.Equal(FerrySolveStatus.Solved, solution.Status);
-        Assert.True(FerryRules.IsSolved(Replay(start, solution.Moves!)));
+        Assert.Equal(SolveStatus.Solved, solution.Status);
+        Assert.True(Replay(start, solution.Moves!).IsSolved);
     }
 
     // Extra cars have no road of their own and must end on a none lane.
@@ -81,9 +84,9 @@ public class FerrySolverTests
             var start = Deal(types, extraCars, random);
 
             var expected = ShortestByBreadthFirst(start);
-            var solution = FerrySolver.Solve(start);
+            var solution = new FerrySolver().Solve(start);
 
-            Assert.True(expected is null ? solution.Status == FerrySolveStatus.Unsolvable : solution.Moves?.Count == expected,
+            Assert.True(expected is null ? solution.Status == SolveStatus.Unsolvable : solution.Moves?.Count == expected,
                 $"{Boards.Show(start)}: breadth-first {expected?.ToString() ?? "unsolvable"}, solver {solution.Status} {solution.Moves?.Count}");
         }
     }
@@ -93,7 +96,7 @@ public class FerrySolverTests
         var state = start;
         foreach (var move in moves)
         {
-            var result = FerryRules.Apply(state, move);
+            var result = state.Apply(move);
             Assert.True(result.IsApplied, result.Refusal);
             state = result.State;
         }

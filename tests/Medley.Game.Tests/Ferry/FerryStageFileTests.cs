@@ -1,4 +1,5 @@
 using Medley.Game.Ferry;
+using Medley.Game.Puzzles;
 using Medley.Game.Stages;
 
 namespace Medley.Game.Tests.Ferry;
@@ -103,10 +104,10 @@ public sealed class FerryStageFileTests : IDisposable
         foreach (var file in files)
         {
             var stage = FerryStageFile.Load(file);
-            var solution = FerrySolver.Solve(stage.Start());
+            var solution = new FerrySolver().Solve(stage.Start());
 
             Assert.Equal(Path.GetFileNameWithoutExtension(file), stage.Id);
-            Assert.True(solution.Status == FerrySolveStatus.Solved, $"{stage.Id}: {solution.Status} {solution.Reason}");
+            Assert.True(solution.Status == SolveStatus.Solved, $"{stage.Id}: {solution.Status} {solution.Reason}");
             Assert.True(stage.Par == solution.Moves!.Count, $"{stage.Id}: par {stage.Par}, but the fewest moves are {solution.Moves.Count}");
         }
     }

@@ -30,19 +30,19 @@ public class ManageFerryTests
         Seconds(runtime, 0.1f);
         var cargoOffset = cargo.Transform.Position - ferry.Transform.Position;
 
-        ferry.anim.SetTrigger(ManageFerry.LeaveTrigger);
+        ferry.anim.SetTrigger(FerryNames.LeaveTrigger);
         Seconds(runtime, 0.4f);
-        Assert.Contains(ManageFerry.CloseTrigger, ferry.anim.History);
+        Assert.Contains(FerryNames.CloseTrigger, ferry.anim.History);
         Assert.Equal(new Vector3(2, 0, -3), ferry.Transform.Position);
 
         Seconds(runtime, 5f);
-        ferry.anim.SetTrigger(ManageFerry.LeaveTrigger);
+        ferry.anim.SetTrigger(FerryNames.LeaveTrigger);
         ferry.leave_ferry_animation();
         Seconds(runtime, 5.3f);
 
         Assert.Equal(new Vector3(-20, 0, -6), ferry.Transform.Position);
         Assert.True(Vector3.Distance(ferry.Transform.Position + cargoOffset, cargo.Transform.Position) < 1e-4f);
-        Assert.Single(ferry.anim.History, trigger => trigger == ManageFerry.CloseTrigger);
+        Assert.Single(ferry.anim.History, trigger => trigger == FerryNames.CloseTrigger);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class ManageFerryTests
         using (runtime.Lifecycle.BeginBuild())
         {
             ferry = ManageFerry.Create(new GameObject("Stage").Transform, new(0, 0, -4), 6f, new(-20, 0, -4));
-            ferry.anim.SetTrigger(ManageFerry.LeaveTrigger);
+            ferry.anim.SetTrigger(FerryNames.LeaveTrigger);
         }
 
         Seconds(runtime, 11f);
@@ -69,7 +69,7 @@ public class ManageFerryTests
         var (runtime, ferry, _) = Dock(new(0, 0, -4), new(-30, 0, -4));
         using var _r = runtime;
 
-        ferry.anim.SetTrigger(ManageFerry.ArriveTrigger);
+        ferry.anim.SetTrigger(FerryNames.ArriveTrigger);
         runtime.Step(1 / 60f);
         Assert.True(ferry.Transform.Position.X > 10f);
         Seconds(runtime, 2.5f);

@@ -25,7 +25,7 @@ public class PickingTests
         Assert.Equal([first], road.cars_selected_list);
         Assert.True(road.car_is_selected);
         Assert.True(first.IsEffectOn);
-        Assert.Contains(Car.SelectedTrigger, first.anim.History);
+        Assert.Contains(FerryNames.SelectedTrigger, first.anim.History);
         Assert.All(new[] { 2, 3, 4 }, n => Assert.True(Room(h.Road(n))));
 
         second.Press();
@@ -88,8 +88,8 @@ public class PickingTests
 
         behind.Press();
 
-        Assert.Contains(Car.CrashTrigger, behind.anim.History);
-        Assert.DoesNotContain(Car.SelectedTrigger, behind.anim.History);
+        Assert.Contains(FerryNames.CrashTrigger, behind.anim.History);
+        Assert.DoesNotContain(FerryNames.SelectedTrigger, behind.anim.History);
         Assert.Empty(road.cars_selected_list);
         Assert.False(road.car_is_selected);
         Assert.All(road.cars_list, car => Assert.False(car.IsEffectOn));
@@ -133,7 +133,7 @@ public class PickingTests
         Assert.Empty(h.Road(2).cars_selected_list);
         Assert.Equal(moving, h.Road(1).cars_selected_list);
         Assert.False(other.IsEffectOn);
-        Assert.DoesNotContain(Car.SelectedTrigger, other.anim.History);
+        Assert.DoesNotContain(FerryNames.SelectedTrigger, other.anim.History);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class PointerTests
         Assert.Equal(moving, Snapshot(h));
     }
 
-    private static int Shakes(Car car) => car.anim.History.Count(t => t == Car.CrashTrigger);
+    private static int Shakes(Car car) => car.anim.History.Count(t => t == FerryNames.CrashTrigger);
 
     [Fact]
     public void RefusedRoadPresses_ShakeTheCarsTheyAreAbout_AndKeepTheSelection()

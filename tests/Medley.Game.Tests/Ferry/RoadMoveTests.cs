@@ -102,7 +102,7 @@ public class RoadMoveTests
         Assert.True(second.IsMoving);
         h.Seconds(3f);
 
-        Assert.Single(target.gate_animator.History, trigger => trigger == "open");
+        Assert.Single(target.gate_animator.History, trigger => trigger == FerryNames.GateOpenTrigger);
     }
 
     public static TheoryData<string, int[], int> RefusedPresses => new()

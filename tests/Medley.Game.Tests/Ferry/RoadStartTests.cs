@@ -74,7 +74,7 @@ public class RoadStartTests
             for (var i = 0; i < 4; i++)
             {
                 shown[i] ??= cars[i].GameObject.ActiveSelf ? h.SimulatedSeconds - start : null;
-                arrived[i] ??= cars[i].anim.WasTriggered(Car.StopTrigger) ? h.SimulatedSeconds - start : null;
+                arrived[i] ??= cars[i].anim.WasTriggered(FerryNames.StopTrigger) ? h.SimulatedSeconds - start : null;
             }
 
             return arrived.All(a => a is not null);
@@ -105,9 +105,9 @@ public class RoadStartTests
         h.Seconds(4f);
 
         Assert.Equal(h.Road(1).position_list[3].Position, police.Transform.Position);
-        Assert.False(police.anim.WasTriggered(Car.StopTrigger));
+        Assert.False(police.anim.WasTriggered(FerryNames.StopTrigger));
         Assert.Equal([CarType.sport_car, CarType.taxi_car, CarType.sport_car, CarType.police_car], h.Road(1).cars_list.Select(car => car.car_type));
-        Assert.All(h.Road(1).cars_list.Take(3), car => Assert.Single(car.anim.History, t => t == Car.StopTrigger));
+        Assert.All(h.Road(1).cars_list.Take(3), car => Assert.Single(car.anim.History, t => t == FerryNames.StopTrigger));
     }
 
     [Fact]

@@ -30,8 +30,7 @@ public sealed class EnduranceTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     private static readonly Dictionary<string, Func<GameObject, string?>> Boards = new(StringComparer.Ordinal)
     {
-        ["ferry"] = root => root.GetComponentInChildren<Medley.Game.Ferry.ControleGame>() is null ? null
-            : Medley.Game.Ferry.ManageRoads.Board(root.GetComponentsInChildren<Medley.Game.Ferry.ManageRoads>()).State.ToString(),
+        ["ferry"] = root => root.GetComponentInChildren<Medley.Game.Ferry.ControleGame>()?.Board.Summary,
         ["tubesort"] = root => root.GetComponentInChildren<Medley.Game.TubeSort.MainController>() is { } c
             ? string.Join("|", c.stacks.Select(t => string.Join(",", t.Types))) : null,
         ["parking"] = root => root.GetComponentInChildren<Medley.Game.Parking.ParkingLotView>() is { } v

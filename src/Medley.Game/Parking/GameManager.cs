@@ -51,7 +51,7 @@ public sealed class GameManager : Component
         isActive = true;
         // A referee the builder did not make finds the scene's ferry, as an authored stage expects.
         if ((ferry ?? GameObject.FindObjectOfType<ManageFerry>()) is { IsAlive: true } leaving && leaving.GetComponent<Animator>() is { } anim)
-            anim.SetTrigger(ManageFerry.LeaveTrigger);
+            anim.SetTrigger(FerryNames.LeaveTrigger);
         else
             GameObject.Runtime.Log.Warn("The parking stage has no ferry to send off; the win is reported all the same.");
         StartRoutine(win_panel());

@@ -129,7 +129,7 @@ public static class ParkingStageBuilder
         ferry.Transform.LocalScale = new Vector3(ParkingLayout.FerryScale);
         ferry.GameObject.AddComponent<AudioSource>(a => a.Clip = ParkingSounds.Horn);
         // The ferry takes its controller only when it wakes, after the build: reach the controller on its object.
-        ferry.GetComponent<Animator>()!.On(ManageFerry.LeaveTrigger, () =>
+        ferry.GetComponent<Animator>()!.On(FerryNames.LeaveTrigger, () =>
         {
             ferry.GetComponent<AudioSource>()?.Play();
             ferry.leave_ferry_animation();

@@ -81,7 +81,7 @@ public sealed class Lifecycle
         c.RunOnEnable();
     }
 
-    internal void Disable(Component c)
+    internal static void Disable(Component c)
     {
         if (!c.IsEnabledState) return;
         c.IsEnabledState = false;

@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>Remembers the body's pose as the one its transform was last synced with.</summary>
-    internal void RecordPose(PhysicsBody body)
+    internal static void RecordPose(PhysicsBody body)
     {
         var t = body.GameObject.Transform;
         body.SyncedPosition = t.Position;

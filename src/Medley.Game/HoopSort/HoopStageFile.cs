@@ -69,7 +69,7 @@ public static class HoopStageFile
         {
             var count = cups.Sum(cup => cup.Count(colour => colour == c));
             if (count % HoopBoard.Capacity != 0)
-                throw new StageFileException(path, 
+                throw new StageFileException(path,
                     $"colour \"{colours[c].Name}\" has {count} spheres: colours cannot fill cups of four");
         }
 
@@ -82,7 +82,7 @@ public static class HoopStageFile
             case HoopSolveStatus.Unsolvable:
                 throw new StageFileException(path, "unsolvable: no sequence of moves completes the cups");
             case HoopSolveStatus.GaveUp:
-                throw new StageFileException(path, 
+                throw new StageFileException(path,
                     $"cannot be shown solvable: the solver gave up after {solution.StatesSeen} boards");
         }
         if (par < solution.Moves.Count)

@@ -121,8 +121,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!world.IsDisposed) world.Dispose();
     }
 
-    internal PhysicsBody? BodyOf(GameObject obj) => bodyOf.GetValueOrDefault(obj);
-
     internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) => shapeOwners.TryGetValue(shape.ShapeId, out collider!);
 
     private PhysicsBody GetOrCreateBody(GameObject obj)

@@ -29,9 +29,8 @@ public sealed class CampaignRestartTests : IDisposable
             using var host = GameHost.Create(new GameHostOptions { PrefsPath = Prefs });
             host.Frames(2);
             Assert.Equal(expected, host.StageIndex);
-            var log = new StringWriter();
             var stage = Game_Manager_General.Live!.levels[expected].Stage;
-            Assert.True(PlayOne(host, log), $"{stage}: {log}");
+            Assert.True(PlayOne(host), $"{stage} was not won");
             if (expected + 1 < stages) Assert.True(CampaignBot.PressNext(host, expected), $"next after {stage}");
         }
         using var done = GameHost.Create(new GameHostOptions { PrefsPath = Prefs });
@@ -40,7 +39,7 @@ public sealed class CampaignRestartTests : IDisposable
     }
 
     // Plays only the current stage: the campaign bot stops after one win when it reports it.
-    private static bool PlayOne(GameHost host, TextWriter log)
+    private static bool PlayOne(GameHost host)
     {
         var stage = Game_Manager_General.Live!.levels[host.StageIndex].Stage;
         CampaignBot.CloseOverlays(host);

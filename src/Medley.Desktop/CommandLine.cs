@@ -56,7 +56,7 @@ public static class CommandLine
     /// <summary>Frames run by <c>--screenshot</c> when no <c>--frames</c> is given.</summary>
     public const int DefaultScreenshotFrames = 120;
 
-    private static readonly Lazy<string> usage = new(() =>
+    private static readonly Lazy<string> UsageText = new(() =>
     {
         // The library writes the help; the parser reads --help as a plain flag so that a bad argument beside it is
         // still refused.
@@ -69,7 +69,7 @@ public static class CommandLine
     });
 
     /// <summary>The help text of the game's command: its options and the tools it can run instead.</summary>
-    public static string Usage => usage.Value;
+    public static string Usage => UsageText.Value;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {

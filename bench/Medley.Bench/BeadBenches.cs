@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Medley.Engine.Input;
 using Medley.Engine.Rendering;
 using Medley.Game.Bead;
 using Medley.Game.Hosting;

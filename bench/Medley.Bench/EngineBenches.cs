@@ -9,8 +9,8 @@ public static class EngineBenches
 {
     private sealed class Spinner : Component
     {
-        private float angle;
-        protected override void Update() => angle += Medley.Engine.Timing.Time.DeltaTime;
+        public float Angle { get; private set; }
+        protected override void Update() => Angle += Medley.Engine.Timing.Time.DeltaTime;
     }
 
     /// <summary>A stage kind whose stage is a handful of plain objects.</summary>

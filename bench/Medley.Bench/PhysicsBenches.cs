@@ -3,7 +3,6 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Medley.Engine;
 using Medley.Engine.Core;
 using Medley.Engine.Physics;
 using Medley.Engine.Rendering;

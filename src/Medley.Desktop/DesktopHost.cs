@@ -236,7 +236,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Writes the frame drawn so far as a PNG at <paramref name="path"/> (directories kept, unlike TakeScreenshot).</summary>
-    private bool Screenshot(string path, Log log)
+    private static bool Screenshot(string path, Log log)
     {
         // Text and 2D shapes wait in the batch until it is flushed; read the screen only after that.
         Rlgl.DrawRenderBatchActive();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Medley.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
 using Mesh = Medley.Engine.Rendering.Mesh;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Medley.Engine.Core;
 using Medley.Engine.Rendering;
 using Raylib_cs;
 

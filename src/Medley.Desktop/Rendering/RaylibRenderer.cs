@@ -634,7 +634,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             var color = ToRl(t.Color);
             for (int i = 0; i < lines.Length; i++)
             {
-                float lineWidth = fonts.LineWidth(font, lines[i], size);
+                float lineWidth = FontSet.LineWidth(font, lines[i], size);
                 var origin = new Vector2(-lineWidth / 2f, -blockHeight / 2f + i * size * FontSet.LineSpacing);
                 if (t.Billboard)
                     fonts.EmitLine(font, lines[i], origin, size, color, p => pos + right * (p.X * scale.X) - up * (p.Y * scale.Y));

@@ -70,7 +70,7 @@ public sealed unsafe class FontSet : IDisposable
         return font;
     }
 
-    public float LineWidth(Font font, string line, float size)
+    public static float LineWidth(Font font, string line, float size)
     {
         float x = 0;
         float scale = size / font.BaseSize;
@@ -129,7 +129,7 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Breaks text into lines no wider than <paramref name="maxWidth"/> at spaces (long words stay whole).</summary>
-    public List<string> Wrap(Font font, string text, float size, float maxWidth)
+    public static List<string> Wrap(Font font, string text, float size, float maxWidth)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Split('\n'))

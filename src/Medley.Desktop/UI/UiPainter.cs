@@ -29,7 +29,7 @@ public sealed class UiPainter
     private static int CornerSegments(float radiusPx) => radiusPx <= 0.5f ? 0 : Math.Clamp((int)(radiusPx / 2.5f), 3, 14);
 
     /// <summary>A plain rounded panel, with an optional soft shadow, partial fill and inner outline.</summary>
-    public void Panel(in UiFrame f, float radiusPx, RlColor color, bool shadow = false, RlColor? outline = null, float outlinePx = 0,
+    public static void Panel(in UiFrame f, float radiusPx, RlColor color, bool shadow = false, RlColor? outline = null, float outlinePx = 0,
         FillMethod fill = FillMethod.Horizontal, float amount = 1f)
     {
         if (f.IsEmpty) return;
@@ -53,7 +53,7 @@ public sealed class UiPainter
     }
 
     /// <summary>A rounded panel shaded from one colour at the top to another at the bottom.</summary>
-    public void GradientPanel(in UiFrame f, float radiusPx, RlColor top, RlColor bottom)
+    public static void GradientPanel(in UiFrame f, float radiusPx, RlColor top, RlColor bottom)
     {
         if (f.IsEmpty) return;
         var shape = Shapes.RoundedRect(Vector2.Zero, new Vector2(f.Width, f.Height), radiusPx, CornerSegments(radiusPx));
@@ -77,7 +77,7 @@ public sealed class UiPainter
         return new RlColor(L(a.R, b.R), L(a.G, b.G), L(a.B, b.B), L(a.A, b.A));
     }
 
-    private void Shadow(in UiFrame f, float radiusPx, int segs, byte alpha)
+    private static void Shadow(in UiFrame f, float radiusPx, int segs, byte alpha)
     {
         float blur = Math.Clamp(MathF.Min(f.Width, f.Height) * 0.12f, 5f, 22f);
         var drop = new UiFrame(f.TopLeft + new Vector2(0, blur * 0.45f), f.AxisX, f.AxisY, f.Width, f.Height, f.PixelsPerUnit);
@@ -90,7 +90,7 @@ public sealed class UiPainter
         Ring(drop, outer, inner, ShadowTint with { A = 0 }, c);
     }
 
-    private void FillWithFringe(in UiFrame f, List<Vector2> poly, RlColor color)
+    private static void FillWithFringe(in UiFrame f, List<Vector2> poly, RlColor color)
     {
         if (poly.Count < 3) return;
         Fan(f, poly, color, null);
@@ -194,12 +194,12 @@ public sealed class UiPainter
         float width = MathF.Max(f.Width - 2 * padPx, 1f), height = MathF.Max(f.Height - 2 * padPx, 1f);
         var lines = new List<string>(text.Split('\n'));
         float widest = 0;
-        foreach (var line in lines) widest = MathF.Max(widest, fonts.LineWidth(font, line, sizePx));
+        foreach (var line in lines) widest = MathF.Max(widest, FontSet.LineWidth(font, line, sizePx));
         if (widest > width && height >= sizePx * (1 + FontSet.LineSpacing) && text.Contains(' '))
         {
-            lines = fonts.Wrap(font, text, sizePx, width);
+            lines = FontSet.Wrap(font, text, sizePx, width);
             widest = 0;
-            foreach (var line in lines) widest = MathF.Max(widest, fonts.LineWidth(font, line, sizePx));
+            foreach (var line in lines) widest = MathF.Max(widest, FontSet.LineWidth(font, line, sizePx));
         }
         float block = sizePx * (1 + (lines.Count - 1) * FontSet.LineSpacing);
         if (shrinkToFit)
@@ -213,7 +213,7 @@ public sealed class UiPainter
         var frame = f;
         for (int i = 0; i < lines.Count; i++)
         {
-            float lw = fonts.LineWidth(font, lines[i], sizePx);
+            float lw = FontSet.LineWidth(font, lines[i], sizePx);
             float x = align switch
             {
                 TextAlign.Left => padPx,

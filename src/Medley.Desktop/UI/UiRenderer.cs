@@ -137,7 +137,7 @@ public sealed class UiRenderer
         if (img.Sprite is { Length: > 0 } name
             && painter.Picture(f, name, color, img.Shadow, outline, outlinePx, img.FillMethod, img.FillAmount))
             return;
-        painter.Panel(f, img.CornerRadius * f.PixelsPerUnit, color, img.Shadow, outline, outlinePx, img.FillMethod, img.FillAmount);
+        UiPainter.Panel(f, img.CornerRadius * f.PixelsPerUnit, color, img.Shadow, outline, outlinePx, img.FillMethod, img.FillAmount);
     }
 
     private void DrawField(InputField field, in UiFrame f, bool dimmed)
@@ -154,18 +154,18 @@ public sealed class UiRenderer
         if (!field.MultiLine)
         {
             // A long single line shows its end, where typing happens.
-            while (shown.Length > 1 && painter.Fonts.LineWidth(font, shown, size) > f.Width - 2 * pad) shown = shown[1..];
+            while (shown.Length > 1 && FontSet.LineWidth(font, shown, size) > f.Width - 2 * pad) shown = shown[1..];
         }
         painter.Text(f, shown, size, false, TextAlign.Left, shrinkToFit: false, color, pad, fromTop: field.MultiLine);
         if (field.IsFocused && (int)(runtime.Clock.UnscaledTime * 2f) % 2 == 0)
         {
-            var lines = empty ? [""] : field.MultiLine ? painter.Fonts.Wrap(font, field.Text, size, f.Width - 2 * pad) : [shown];
+            var lines = empty ? [""] : field.MultiLine ? FontSet.Wrap(font, field.Text, size, f.Width - 2 * pad) : [shown];
             string last = lines[^1];
             int lineCount = lines.Count;
-            float x = pad + painter.Fonts.LineWidth(font, last, size) + 2f;
+            float x = pad + FontSet.LineWidth(font, last, size) + 2f;
             float y = field.MultiLine ? pad + (lineCount - 1) * size * FontSet.LineSpacing : (f.Height - size) / 2f;
             var caret = new UiFrame(f.Place(new Vector2(x, y)), f.AxisX, f.AxisY, MathF.Max(2f, 2.5f * ppu), size * 1.05f, ppu);
-            painter.Panel(caret, 0, FieldText);
+            UiPainter.Panel(caret, 0, FieldText);
         }
         PopClip();
     }
@@ -192,7 +192,7 @@ public sealed class UiRenderer
         float row = f.Height;
         var list = new UiFrame(f.Place(new Vector2(0, row)), f.AxisX, f.AxisY, f.Width, row * dd.Options.Count, f.PixelsPerUnit);
         // Opaque even over dimmed controls: the options must never show what lies beneath them.
-        painter.Panel(list, 12f * f.PixelsPerUnit, new RlColor(255, 255, 255, 255), shadow: true,
+        UiPainter.Panel(list, 12f * f.PixelsPerUnit, new RlColor(255, 255, 255, 255), shadow: true,
             outline: new RlColor(214, 220, 232, 255), outlinePx: MathF.Max(1f, 2f * f.PixelsPerUnit));
         var pointer = canvas.ScreenToCanvas(runtime.Input.PointerPosition, runtime.ScreenWidth, runtime.ScreenHeight);
         int hovered = dd.OptionAt(pointer);
@@ -203,7 +203,7 @@ public sealed class UiRenderer
             if (i == hovered || i == dd.Value)
             {
                 var inset = new UiFrame(rowFrame.Place(new Vector2(4f, 3f)), f.AxisX, f.AxisY, f.Width - 8f, row - 6f, f.PixelsPerUnit);
-                painter.Panel(inset, 9f * f.PixelsPerUnit, i == hovered ? new RlColor(222, 236, 255, 255) : new RlColor(240, 244, 250, 255));
+                UiPainter.Panel(inset, 9f * f.PixelsPerUnit, i == hovered ? new RlColor(222, 236, 255, 255) : new RlColor(240, 244, 250, 255));
             }
             painter.Text(rowFrame, dd.Options[i], row * 0.42f, i == dd.Value, TextAlign.Left, true, Dim(FieldText, dimmed), pad);
         }

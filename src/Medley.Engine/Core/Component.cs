@@ -34,7 +34,7 @@ public abstract class Component
             if (GameObject.ActiveInHierarchy && IsAwake && !IsRemoved)
             {
                 if (value) GameObject.Runtime.Lifecycle.Enable(this);
-                else GameObject.Runtime.Lifecycle.Disable(this);
+                else Lifecycle.Disable(this);
             }
         }
     }
@@ -81,7 +81,7 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => GameObject.Runtime.Routines.Start(this, routine);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public static void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => GameObject.Runtime.Routines.StopAll(this);
 

@@ -6,7 +6,7 @@ namespace Medley.Engine.Core;
 
 /// <summary>
 /// A scene object: a name, a tag, a layer, an active switch, a <see cref="Transform"/> and components.
-/// Objects are removed at the end of the frame (<see cref="Destroy"/>); afterwards, and once their scene is unloaded,
+/// Objects are removed at the end of the frame (<see cref="Destroy(GameObject?)"/>); afterwards, and once their scene is unloaded,
 /// <see cref="IsAlive"/> is false and references to them count as empty.
 /// </summary>
 public sealed class GameObject

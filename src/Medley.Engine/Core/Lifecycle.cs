@@ -91,7 +91,7 @@ public sealed class Lifecycle
         c.RunOnEnable();
     }
 
-    internal void Disable(Component c)
+    internal static void Disable(Component c)
     {
         if (!c.IsEnabledState) return;
         c.IsEnabledState = false;
@@ -174,7 +174,7 @@ public sealed class Lifecycle
     internal void Remove(Component c)
     {
         if (c.IsRemoved) return;
-        Guarded(c, static c => c.GameObject.Runtime.Lifecycle.Disable(c), "OnDisable");
+        Guarded(c, static c => Disable(c), "OnDisable");
         if (c.IsAwake) Guarded(c, static c => c.RunOnDestroy(), "OnDestroy");
         c.MarkRemoved();
         c.GameObject.RemoveComponent(c);
@@ -187,7 +187,7 @@ public sealed class Lifecycle
         foreach (var child in obj.Transform.Children.ToArray()) Remove(child.GameObject);
         foreach (var c in obj.Components.ToArray())
         {
-            Guarded(c, static c => c.GameObject.Runtime.Lifecycle.Disable(c), "OnDisable");
+            Guarded(c, static c => Disable(c), "OnDisable");
         }
         foreach (var c in obj.Components.ToArray())
         {

@@ -1,7 +1,5 @@
-using Medley.Engine.Animation;
 using Medley.Engine.Audio;
 using Medley.Engine.Input;
-using Medley.Engine.Rendering;
 using Medley.Engine.Scenes;
 using Medley.Engine.Services;
 using Medley.Engine.Timing;

@@ -162,7 +162,7 @@ internal sealed class PhysicsBody
             Jitter.Velocity = Vector3.Zero;
             Jitter.AngularVelocity = Vector3.Zero;
         }
-        World.RecordPose(this);
+        PhysicsWorld.RecordPose(this);
     }
 
     internal void AddForce(Vector3 force, ForceMode mode, float mass)

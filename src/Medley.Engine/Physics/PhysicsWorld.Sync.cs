@@ -1,5 +1,4 @@
 using System.Numerics;
-using Medley.Engine.Core;
 
 namespace Medley.Engine.Physics;
 

@@ -121,8 +121,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!world.IsDisposed) world.Dispose();
     }
 
-    internal PhysicsBody? BodyOf(GameObject obj) => bodyOf.GetValueOrDefault(obj);
-
     internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) => shapeOwners.TryGetValue(shape.ShapeId, out collider!);
 
     private PhysicsBody GetOrCreateBody(GameObject obj)
@@ -144,7 +142,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>Remembers the body's pose as the one its transform was last synced with.</summary>
-    internal void RecordPose(PhysicsBody body)
+    internal static void RecordPose(PhysicsBody body)
     {
         var t = body.GameObject.Transform;
         body.SyncedPosition = t.Position;

@@ -12,13 +12,13 @@ public sealed class ParticleBurst : Component
 {
     public struct Particle
     {
-        public Vector3 Position;
-        public Vector3 Velocity;
-        public Color Color;
-        public float Age;
-        public float Life;
-        public float Size;
-        public float Spin;
+        public Vector3 Position { get; set; }
+        public Vector3 Velocity { get; set; }
+        public Color Color { get; set; }
+        public float Age { get; set; }
+        public float Life { get; set; }
+        public float Size { get; set; }
+        public float Spin { get; set; }
     }
 
     private Particle[] particles = [];
@@ -69,7 +69,7 @@ public sealed class ParticleBurst : Component
             ref var p = ref particles[i];
             if (p.Age >= p.Life) continue;
             p.Age += dt;
-            p.Velocity.Y -= Gravity * dt;
+            p.Velocity -= new Vector3(0f, Gravity * dt, 0f);
             p.Velocity *= 1f - 0.8f * dt;
             p.Position += p.Velocity * dt;
             p.Spin += dt * 5f;

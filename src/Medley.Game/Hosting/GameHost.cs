@@ -1,5 +1,4 @@
 using Medley.Game.Shell;
-using Medley.Game.Stages;
 
 namespace Medley.Game.Hosting;
 

@@ -25,8 +25,8 @@ public sealed record ParkingCar(int Id, int X, int Y, int Length, ParkingAxis Ax
         var (dx, dy) = Step(sense);
         return (dx, dy) switch
         {
-            (> 0, _) => new ParkingCell(X + Length, Y),
-            (< 0, _) => new ParkingCell(X - 1, Y),
+            ( > 0, _) => new ParkingCell(X + Length, Y),
+            ( < 0, _) => new ParkingCell(X - 1, Y),
             (_, > 0) => new ParkingCell(X, Y + Length),
             _ => new ParkingCell(X, Y - 1),
         };

@@ -234,8 +234,8 @@ public sealed class ParkingLot : IPuzzleState<ParkingLot, ParkingDrive>
 
     private static ParkingSide SideTowards(ParkingCar car, int sense) => car.Step(sense) switch
     {
-        (> 0, _) => ParkingSide.Right,
-        (< 0, _) => ParkingSide.Left,
+        ( > 0, _) => ParkingSide.Right,
+        ( < 0, _) => ParkingSide.Left,
         (_, > 0) => ParkingSide.Top,
         _ => ParkingSide.Bottom,
     };

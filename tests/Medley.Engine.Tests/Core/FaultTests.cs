@@ -28,7 +28,7 @@ public class FaultTests
             if (InDestroy) throw new InvalidOperationException("destroy");
         }
 
-        private IEnumerator Body()
+        private static IEnumerator Body()
         {
             yield return null;
             throw new InvalidOperationException("routine");

@@ -150,6 +150,7 @@ public class NavAgentTests
 
     private static (NavAgent Agent, List<Vector3> Arrivals) Agent(PhysicsScene scene, Vector3 at, Action<NavAgent> init)
     {
+        scene.Runtime.MakeCurrent();
         var obj = new GameObject("Agent");
         obj.Transform.Position = at;
         var agent = obj.AddComponent(init);

@@ -5,7 +5,7 @@ using Medley.Engine.Physics;
 
 namespace Medley.Engine.Tests.Physics;
 
-/// <summary>A runtime with helpers to build bodies and run frames of 1/60 s.</summary>
+/// <summary>A runtime with helpers to build bodies (always in this runtime) and run frames of 1/60 s.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
     public PhysicsScene(ScriptedInput? input = null) =>
@@ -24,6 +24,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public GameObject Box(string name, Vector3 position, Vector3 size, RigidbodyType? body = null, bool trigger = false, float mass = 1f)
     {
+        Runtime.MakeCurrent();
         var obj = new GameObject(name);
         obj.Transform.Position = position;
         obj.AddComponent<BoxCollider>(c =>
@@ -37,6 +38,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public GameObject Sphere(string name, Vector3 position, float radius, RigidbodyType? body = RigidbodyType.Dynamic, bool trigger = false, float mass = 1f)
     {
+        Runtime.MakeCurrent();
         var obj = new GameObject(name);
         obj.Transform.Position = position;
         obj.AddComponent<SphereCollider>(c =>

@@ -4,7 +4,7 @@ using Medley.Engine.Rendering;
 
 namespace Medley.Engine.Tests.Rendering;
 
-public class CameraTests : IDisposable
+public sealed class CameraTests : IDisposable
 {
     private readonly Runtime runtime = new(new RuntimeOptions { ScreenWidth = 540, ScreenHeight = 960 });
 

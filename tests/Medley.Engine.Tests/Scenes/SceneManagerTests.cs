@@ -8,7 +8,7 @@ public class SceneManagerTests
     public void Reload_HappensBetweenFrames_AndOldObjectsCountAsEmpty()
     {
         int builds = 0;
-        using var t = new TestRuntime(_ => { builds++; new GameObject("thing") { Tag = "marker" }; });
+        using var t = new TestRuntime(scene => { builds++; _ = new GameObject("thing") { Tag = "marker" }; });
         var first = GameObject.FindWithTag("marker");
         Assert.NotNull(first);
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Medley.Engine.Services;
 
 namespace Medley.Engine.Tests.Services;

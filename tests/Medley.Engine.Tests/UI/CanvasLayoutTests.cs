@@ -4,7 +4,7 @@ using Medley.Engine.UI;
 
 namespace Medley.Engine.Tests.UI;
 
-public class CanvasLayoutTests : IDisposable
+public sealed class CanvasLayoutTests : IDisposable
 {
     private Runtime runtime = null!;
 

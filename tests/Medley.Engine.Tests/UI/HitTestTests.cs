@@ -5,7 +5,7 @@ using Medley.Engine.UI;
 
 namespace Medley.Engine.Tests.UI;
 
-public class HitTestTests : IDisposable
+public sealed class HitTestTests : IDisposable
 {
     private readonly ScriptedInput input = new();
     private readonly Runtime runtime;
@@ -20,7 +20,7 @@ public class HitTestTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    private Canvas MakeCanvas(string name, int order)
+    private static Canvas MakeCanvas(string name, int order)
     {
         var obj = new GameObject(name, ui: true);
         obj.AddComponent<CanvasScaler>();

@@ -131,4 +131,25 @@ public class CommandLineTests
         Assert.Equal("generate-tubesort", o.Subcommand);
         Assert.Equal(["--mode", "easy", "--levels", "1-20", "--bogus"], o.SubcommandArgs);
     }
+
+    // No response files, no bundled short flags, and only the first '=' splits.
+    [Theory]
+    [InlineData("--prefs", "@answers.txt")]
+    [InlineData("--prefs", "-hd")]
+    [InlineData("--prefs=a=b.json")]
+    public void Values_AreTakenAsTyped(params string[] args) =>
+        Assert.Equal(args.Length == 2 ? args[1] : "a=b.json", CommandLine.Parse(args).Options!.PrefsPath);
+
+    [Fact]
+    public void RepeatedOption_KeepsItsLastValue() =>
+        Assert.Equal(2, CommandLine.Parse(["--seed", "1", "--seed", "2"]).Options!.Seed);
+
+    [Fact]
+    public void Usage_ListsEveryOption_AndTheTool()
+    {
+        string[] names = ["--app", "--prefs", "--content", "--size", "--seed", "--no-ads", "--bot", "--headless", "--frames",
+            "--screenshot", "--bench-frames", "--dev", "--check-png", "--help", "generate-tubesort"];
+        Assert.All(names, name => Assert.Contains(name, CommandLine.Usage));
+        Assert.StartsWith("Description:", CommandLine.Usage);
+    }
 }

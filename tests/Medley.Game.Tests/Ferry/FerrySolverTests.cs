@@ -120,7 +120,7 @@ public class FerrySolverTests
     /// <summary>The fewest moves by exhaustive breadth-first search over the rules themselves, or null if none wins.</summary>
     private static int? ShortestByBreadthFirst(FerryState start)
     {
-        var seen = new HashSet<string> { Boards.Show(start) };
+        var seen = new HashSet<UInt128> { Pack(start) };
         var frontier = new List<FerryState> { start };
         for (var depth = 0; frontier.Count > 0; depth++)
         {
@@ -131,10 +131,30 @@ public class FerrySolverTests
 
             frontier = frontier
                 .SelectMany(state => FerryRules.LegalMoves(state).Select(move => FerryRules.Apply(state, move).State))
-                .Where(state => seen.Add(Boards.Show(state)))
+                .Where(state => seen.Add(Pack(state)))
                 .ToList();
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// A board as one number for the visited set: per road 3 bits of car count (5 for complete) and 3 bits per car,
+    /// 15 bits a road, so eight roads fit. Road types are left out because no move changes them, and this key only
+    /// compares boards reached from one start.
+    /// </summary>
+    private static UInt128 Pack(FerryState state)
+    {
+        UInt128 key = 0;
+        foreach (var road in state.Roads)
+        {
+            key = (key << 3) | (uint)(road.IsComplete ? FerryState.Capacity + 1 : road.Cars.Count);
+            for (var slot = 0; slot < FerryState.Capacity; slot++)
+            {
+                key = (key << 3) | (uint)(slot < road.Cars.Count ? (int)road.Cars[slot] : 0);
+            }
+        }
+
+        return key;
     }
 }

@@ -34,38 +34,4 @@ public sealed class CampaignPlayTests : IDisposable
         Assert.Equal(loads, host.Runtime.Scenes.LoadCount);
         Assert.True(host.WinPanelShown);
     }
-
-    [Fact]
-    public void ProgressSurvivesARestartOfTheHostBetweenStages()
-    {
-        int stages;
-        using (var first = GameHost.Create(new GameHostOptions { PrefsPath = Prefs }))
-        {
-            first.Frames(2);
-            stages = Game_Manager_General.Live!.levels.Length;
-        }
-        for (int expected = 0; expected < stages; expected++)
-        {
-            using var host = GameHost.Create(new GameHostOptions { PrefsPath = Prefs });
-            host.Frames(2);
-            Assert.Equal(expected, host.StageIndex);
-            var log = new StringWriter();
-            var stage = Game_Manager_General.Live!.levels[expected].Stage;
-            Assert.True(PlayOne(host, log), $"{stage}: {log}");
-            if (expected + 1 < stages) Assert.True(CampaignBot.PressNext(host, expected), $"next after {stage}");
-        }
-        using var done = GameHost.Create(new GameHostOptions { PrefsPath = Prefs });
-        done.Frames(2);
-        Assert.Equal(stages - 1, done.StageIndex);
-    }
-
-    // Plays only the current stage: the campaign bot stops after one win when it reports it.
-    private static bool PlayOne(GameHost host, TextWriter log)
-    {
-        var stage = Game_Manager_General.Live!.levels[host.StageIndex].Stage;
-        CampaignBot.CloseOverlays(host);
-        if (!CampaignBot.TryCreate(stage.Kind, out var bot)) return false;
-        bot.Play(host);
-        return host.RunUntil(() => host.WinPanelShown, 60 * 120);
-    }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Medley.Engine;
-using Medley.Engine.Core;
 using Medley.Engine.UI;
 using Medley.Game.Services;
 using Medley.Game.Ui;

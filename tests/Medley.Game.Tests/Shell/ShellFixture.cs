@@ -34,7 +34,9 @@ internal sealed class Throwing : Component
 
     protected override void Update()
     {
-        if (++Updates == 3) throw new IndexOutOfRangeException("Index was outside the bounds of the array.");
+        // A real slip of the kind a stage could make: the third frame reads past the end of an array.
+        int[] none = [];
+        if (++Updates == 3) _ = none[Updates];
     }
 }
 

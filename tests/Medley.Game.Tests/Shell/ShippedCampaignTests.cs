@@ -34,7 +34,12 @@ public class ShippedCampaignTests
         var perKind = Stages.GroupBy(s => s.Kind).ToDictionary(g => g.Key, g => g.Count());
         var shipped = new Dictionary<string, int>
         {
-            ["ferry"] = 10, ["parking"] = 10, ["hoopsort"] = 9, ["rope"] = 9, ["tubesort"] = 8, ["bead"] = 8,
+            ["ferry"] = 10,
+            ["parking"] = 10,
+            ["hoopsort"] = 9,
+            ["rope"] = 9,
+            ["tubesort"] = 8,
+            ["bead"] = 8,
         };
         Assert.Equal(54, Stages.Count);
         Assert.Equal(shipped.OrderBy(p => p.Key), perKind.OrderBy(p => p.Key));

@@ -47,18 +47,18 @@ public sealed record CommandLineResult(CommandLineOptions? Options, string? Erro
 /// <summary>Parses <c>medley [options]</c> and <c>medley SUBCOMMAND args...</c>.</summary>
 public static class CommandLine
 {
-    public static readonly IReadOnlyList<string> Apps = ["shell", "tubesort", "tubesort-editor", "bead", "rope", "parking", "hoopsort"];
+    public static readonly IReadOnlyList<string> Apps = [.. Medley.Game.Hosting.GameApps.Names];
     public static readonly IReadOnlyList<string> Subcommands = ["generate-tubesort"];
 
     /// <summary>Frames run by <c>--screenshot</c> when no <c>--frames</c> is given.</summary>
     public const int DefaultScreenshotFrames = 120;
 
-    public const string Usage = """
+    public static readonly string Usage = $$"""
         usage: medley [options]
                medley generate-tubesort [generator options]
 
         options:
-          --app NAME          shell (default), tubesort, tubesort-editor, bead, rope, parking, hoopsort
+          --app NAME          {{string.Join(", ", Apps.Select(a => a == CommandLineOptions.DefaultApp ? a + " (default)" : a))}}
           --prefs FILE        preference file (default: $XDG_CONFIG_HOME/medley/prefs.json)
           --content DIR       content folder to play (default: the content folder beside the program)
           --size WxH          window size in pixels (default 540x960)

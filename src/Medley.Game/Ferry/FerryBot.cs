@@ -14,7 +14,7 @@ public sealed class FerryBot : IStageBot
     /// <summary>Longest wait for the board to come to rest between two moves.</summary>
     private const int MaxFramesToSettle = 60 * 30;
 
-    public string Kind => "ferry";
+    public string Kind => FerryStageKind.KindName;
 
     /// <summary>Why the last game could not be finished, or null.</summary>
     public string? Problem { get; private set; }

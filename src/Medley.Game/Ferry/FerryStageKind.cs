@@ -1,3 +1,4 @@
+using Medley.Game.Bots;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
@@ -11,9 +12,13 @@ public sealed class FerryStageKind : IStageKind
     /// <param name="folder">Where the stage files are; content/stages/ferry unless given.</param>
     public FerryStageKind(string? folder = null) => this.folder = folder ?? ContentPaths.Combine("stages", "ferry");
 
-    public string Name => "ferry";
+    public const string KindName = "ferry";
+
+    public string Name => KindName;
 
     public string PathOf(string id) => Path.Combine(folder, id + ".json");
+
+    public object Read(string path) => FerryStageFile.Load(path);
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(PathOf(id));
 
@@ -25,6 +30,8 @@ public sealed class FerryStageKind : IStageKind
     }
 
     public int? Par(string id) => Exists(id) ? FerryStageFile.Load(PathOf(id)).Par : null;
+
+    public IStageBot CreateBot() => new FerryBot();
 
     // An id names a file in the stage folder, never a path elsewhere.
     private static bool IsPlainId(string id) =>

@@ -1,3 +1,4 @@
+using Medley.Game.Bots;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
@@ -9,9 +10,13 @@ namespace Medley.Game.Rope;
 /// </summary>
 public sealed class RopeStageKind : IStageKind
 {
-    public string Name => "rope";
+    public const string KindName = "rope";
+
+    public string Name => KindName;
 
     public bool PlacedInScene => true;
+
+    public object Read(string path) => RopeStageFile.Load(path);
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(RopeStageFile.PathOf(id));
 
@@ -22,6 +27,10 @@ public sealed class RopeStageKind : IStageKind
         var stage = Load(id);
         return RopePlanner.Plan(stage.Start, stage.Target, stage.Sockets.Count).Count;
     }
+
+    public IStageBot CreateBot() => new RopeBot();
+
+    public IReadOnlyList<StageApp> Apps => [new(RopeApp.Name, (runtime, _) => RopeApp.Fill(runtime))];
 
     /// <exception cref="StageFileException">The stage id or its file is unusable.</exception>
     public static RopeStage Load(string id)

@@ -13,6 +13,8 @@ public sealed class BeadStageKind(string? folder = null) : IStageKind
 
     public string Name => KindName;
 
+    public string? FileOf(string id) => IsPlainId(id) ? PathOf(id) : null;
+
     public object Read(string path) => BeadStageFile.Load(path);
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(PathOf(id));

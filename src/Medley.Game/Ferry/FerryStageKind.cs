@@ -18,6 +18,8 @@ public sealed class FerryStageKind : IStageKind
 
     public string PathOf(string id) => Path.Combine(folder, id + ".json");
 
+    public string? FileOf(string id) => IsPlainId(id) ? PathOf(id) : null;
+
     public object Read(string path) => FerryStageFile.Load(path);
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(PathOf(id));

@@ -20,6 +20,8 @@ public sealed class HoopStageKind : IStageKind
         ? [.. Directory.GetFiles(Folder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).Cast<string>()]
         : [];
 
+    public string? FileOf(string id) => IsPlainId(id) ? PathOf(id) : null;
+
     public object Read(string path) => HoopStageFile.Load(path);
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(PathOf(id));

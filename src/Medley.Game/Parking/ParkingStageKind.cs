@@ -16,6 +16,8 @@ public sealed partial class ParkingStageKind : IStageKind
     /// <summary>The file of a stage id; null for an id that could name something outside the stage folder.</summary>
     public static string? PathOf(string id) => SafeId().IsMatch(id) ? ContentPaths.Combine("stages", KindName, id + ".json") : null;
 
+    public string? FileOf(string id) => PathOf(id);
+
     public object Read(string path) => ParkingStageFile.Load(path);
 
     public bool Exists(string id) => PathOf(id) is { } path && File.Exists(path);

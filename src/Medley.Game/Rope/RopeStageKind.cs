@@ -16,6 +16,8 @@ public sealed class RopeStageKind : IStageKind
 
     public bool PlacedInScene => true;
 
+    public string? FileOf(string id) => IsPlainId(id) ? RopeStageFile.PathOf(id) : null;
+
     public object Read(string path) => RopeStageFile.Load(path);
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(RopeStageFile.PathOf(id));

@@ -19,6 +19,9 @@ public interface IStageKind
     /// <summary>Whether an authored stage with this id exists (checked when the campaign is read).</summary>
     bool Exists(string id);
 
+    /// <summary>The file a stage id is read from, or null when the id names none (or the kind keeps no files).</summary>
+    string? FileOf(string id) => null;
+
     /// <summary>
     /// Reads and checks one stage file of this kind, wherever it lies; returns the stage as the kind's builder takes it.
     /// Tools and tests use it to check a file without a scene; a kind made in memory, with no files, need not offer it.

@@ -38,6 +38,8 @@ public sealed class TubeSortStageKind : IStageKind
         return int.TryParse(id[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1;
     }
 
+    public string? FileOf(string id) => TryParseId(id, out var mode, out int level) ? LevelFiles.PathIn(Root, mode, level) : null;
+
     public object Read(string path) => LevelFiles.Read(path);
 
     public bool Exists(string id) => TryParseId(id, out var mode, out int level) && File.Exists(LevelFiles.PathIn(Root, mode, level));

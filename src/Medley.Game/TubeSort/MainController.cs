@@ -167,16 +167,15 @@ public sealed class MainController : BaseController, IUndoable
         canvasScaler.ReferenceResolution = new Vector2(width, canvasScaler.ReferenceResolution.Y);
     }
 
-    /// <summary>The badge shows while undos are left; the undo control's first child always shows the count.</summary>
+    /// <summary>The badge shows while undos are left; the undo control always shows the count.</summary>
     public void UpdateUndoButton()
     {
         numUndoText.GameObject.SetActive(numUndo > 0);
-        var control = ui is { IsAlive: true } shell ? shell.button_return : undoButton;
-        if (control is not null && control.Transform.ChildCount > 0
-            && control.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } count)
-        {
+        if (ui is { IsAlive: true } shell)
+            shell.ShowUndoCount(numUndo);
+        else if (undoButton is not null && undoButton.Transform.ChildCount > 0
+            && undoButton.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } count)
             count.Text = numUndo.ToString(CultureInfo.InvariantCulture);
-        }
     }
 
     /// <summary>Reverses the last move, putting any lifted bubble back first. A completed stage stays completed.</summary>

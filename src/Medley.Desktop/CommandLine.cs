@@ -50,7 +50,7 @@ public sealed record CommandLineResult(CommandLineOptions? Options, string? Erro
 /// <summary>Parses <c>medley [options]</c> and <c>medley SUBCOMMAND args...</c>.</summary>
 public static class CommandLine
 {
-    public static readonly IReadOnlyList<string> Apps = ["shell", "tubesort", "tubesort-editor", "bead", "rope", "parking", "hoopsort"];
+    public static readonly IReadOnlyList<string> Apps = [.. Medley.Game.Hosting.GameApps.Names];
     public static readonly IReadOnlyList<string> Subcommands = ["generate-tubesort"];
 
     /// <summary>Frames run by <c>--screenshot</c> when no <c>--frames</c> is given.</summary>

@@ -25,12 +25,6 @@ public static class BeadStageFile
     /// <summary>Closest two bowl centres may be: bowls must not overlap.</summary>
     public const float MinBowlSpacing = 2.4f;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     public static string Folder => ContentPaths.Combine("stages", "bead");
 
     public static string PathOf(string id) => Path.Combine(Folder, id + ".json");
@@ -38,7 +32,7 @@ public static class BeadStageFile
     /// <exception cref="StageFileException">The file cannot be read or is not a usable stage.</exception>
     public static BeadStage Load(string path)
     {
-        var record = StageJson.Read<Record>(path, Options);
+        var record = StageJson.Read<Record>(path);
         return Validate(record, path);
     }
 

@@ -1,3 +1,4 @@
+using Medley.Game.Bots;
 using Medley.Game.Shell;
 
 namespace Medley.Game.Bead;
@@ -12,6 +13,10 @@ public sealed class BeadStageKind(string? folder = null) : IStageKind
 
     public string Name => KindName;
 
+    public string? FileOf(string id) => IsPlainId(id) ? PathOf(id) : null;
+
+    public object Read(string path) => BeadStageFile.Load(path);
+
     public bool Exists(string id) => IsPlainId(id) && File.Exists(PathOf(id));
 
     public void Build(string id, GameObject root)
@@ -19,6 +24,10 @@ public sealed class BeadStageKind(string? folder = null) : IStageKind
         var stage = BeadStageFile.Load(PathOf(id));
         BeadStageBuilder.Build(stage, root);
     }
+
+    public IStageBot CreateBot() => new StageBot(KindName, host => new BeadBot(host).Play());
+
+    public IReadOnlyList<StageApp> Apps => [new(BeadApp.Name, (runtime, _) => BeadApp.Fill(runtime))];
 
     private string PathOf(string id) => Path.Combine(Folder, id + ".json");
 

@@ -19,16 +19,14 @@ public interface IStageBot
 /// </summary>
 public static class CampaignBot
 {
-    private static Dictionary<string, Func<IStageBot>> Bots => StageBots.All;
+    public static bool Has(string kind) => TryCreate(kind, out _);
 
-    public static bool Has(string kind) => Bots.ContainsKey(kind);
-
-    /// <summary>A fresh bot for a kind of stage.</summary>
+    /// <summary>A fresh bot for a kind of stage, from the kind itself.</summary>
     public static bool TryCreate(string kind, out IStageBot bot)
     {
         bot = null!;
-        if (!Bots.TryGetValue(kind, out var create)) return false;
-        bot = create();
+        if (!StageCatalog.CreateRegistry().TryGet(kind, out var stageKind) || stageKind.CreateBot() is not { } made) return false;
+        bot = made;
         return true;
     }
 
@@ -58,14 +56,14 @@ public static class CampaignBot
                 error.WriteLine($"bot: stage {index + 1} ({stage.Kind} {stage.Id}) could not be loaded: {problem}");
                 return false;
             }
-            if (!Bots.TryGetValue(stage.Kind, out var create))
+            if (!TryCreate(stage.Kind, out var bot))
             {
                 error.WriteLine($"bot: no bot plays {stage.Kind} stages");
                 return false;
             }
             float start = host.SimulatedSeconds;
             CloseOverlays(host);
-            int moves = create().Play(host);
+            int moves = bot.Play(host);
             // A stage that fails while it plays is closed by the shell; waiting out the limit would only hide why.
             host.RunUntil(() => host.WinPanelShown || creator.Problem is not null, (int)(maxSecondsPerStage * 60));
             if (creator.Problem is { } failure)

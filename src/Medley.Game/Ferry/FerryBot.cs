@@ -16,7 +16,7 @@ public sealed class FerryBot : IStageBot
 
     private readonly FerrySolver solver = new();
 
-    public string Kind => FerryNames.Kind;
+    public string Kind => FerryStageKind.KindName;
 
     /// <summary>Why the last game could not be finished, or null.</summary>
     public string? Problem { get; private set; }

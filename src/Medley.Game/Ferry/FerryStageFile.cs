@@ -12,18 +12,11 @@ namespace Medley.Game.Ferry;
 /// </summary>
 public static class FerryStageFile
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads and checks a stage file.</summary>
     /// <exception cref="StageFileException">The file cannot be read, is not a stage, or describes a stage that cannot be won.</exception>
     public static FerryStage Load(string path)
     {
-        var json = StageJson.Read<StageRecord>(path, Options);
+        var json = StageJson.Read<StageRecord>(path);
         return Check(json, path, problem => new StageFileException(path, problem));
     }
 

@@ -1,3 +1,4 @@
+using Medley.Game.Bots;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
@@ -11,9 +12,15 @@ public sealed class FerryStageKind : IStageKind
     /// <param name="folder">Where the stage files are; content/stages/ferry unless given.</param>
     public FerryStageKind(string? folder = null) => this.folder = folder ?? ContentPaths.Combine("stages", FerryNames.Kind);
 
-    public string Name => FerryNames.Kind;
+    public const string KindName = FerryNames.Kind;
+
+    public string Name => KindName;
 
     public string PathOf(string id) => Path.Combine(folder, id + ".json");
+
+    public string? FileOf(string id) => IsPlainId(id) ? PathOf(id) : null;
+
+    public object Read(string path) => FerryStageFile.Load(path);
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(PathOf(id));
 
@@ -25,6 +32,8 @@ public sealed class FerryStageKind : IStageKind
     }
 
     public int? Par(string id) => Exists(id) ? FerryStageFile.Load(PathOf(id)).Par : null;
+
+    public IStageBot CreateBot() => new FerryBot();
 
     // An id names a file in the stage folder, never a path elsewhere.
     private static bool IsPlainId(string id) =>

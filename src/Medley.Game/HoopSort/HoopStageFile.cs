@@ -14,16 +14,10 @@ public static class HoopStageFile
     /// <summary>Highest par a stage may give; the shipped ones need at most about 25 moves.</summary>
     public const int MaxPar = 500;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        AllowTrailingCommas = false,
-    };
-
     /// <exception cref="StageFileException">The file cannot be read, is not a valid stage, or cannot be won.</exception>
     public static HoopStage Load(string path)
     {
-        var record = StageJson.Read<Record>(path, Options);
+        var record = StageJson.Read<Record>(path);
 
         return Validate(record, path);
     }

@@ -1,3 +1,4 @@
+using Medley.Game.Bots;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
@@ -19,6 +20,10 @@ public sealed class HoopStageKind : IStageKind
         ? [.. Directory.GetFiles(Folder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).Cast<string>()]
         : [];
 
+    public string? FileOf(string id) => IsPlainId(id) ? PathOf(id) : null;
+
+    public object Read(string path) => HoopStageFile.Load(path);
+
     public bool Exists(string id) => IsPlainId(id) && File.Exists(PathOf(id));
 
     public void Build(string id, GameObject root) => HoopStageBuilder.Build(HoopStageFile.Load(PathOf(id)), root);
@@ -34,6 +39,10 @@ public sealed class HoopStageKind : IStageKind
             return null;
         }
     }
+
+    public IStageBot CreateBot() => new StageBot(KindName, HoopBot.PlayStage);
+
+    public IReadOnlyList<StageApp> Apps => [new(HoopApp.Name, (runtime, _) => HoopApp.Fill(runtime))];
 
     // An id names a file in the stage folder and nothing outside it.
     private static bool IsPlainId(string id) =>

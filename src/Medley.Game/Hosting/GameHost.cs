@@ -6,7 +6,7 @@ namespace Medley.Game.Hosting;
 public sealed class GameHostOptions
 {
     /// <summary>"shell" (the campaign) or a stand-alone flow.</summary>
-    public string App { get; init; } = "shell";
+    public string App { get; init; } = GameApps.ShellName;
     /// <summary>Preference file; null keeps preferences in memory only.</summary>
     public string? PrefsPath { get; init; }
     public int Seed { get; init; } = 1;

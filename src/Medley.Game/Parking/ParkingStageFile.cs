@@ -21,14 +21,6 @@ namespace Medley.Game.Parking;
 /// </summary>
 public sealed record ParkingStageFile
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Highest par a stage may give; the solver proves the real one, and the shipped stages need at most 16.</summary>
     public const int MaxPar = 500;
 
@@ -68,7 +60,7 @@ public sealed record ParkingStageFile
     /// </summary>
     public static ParkingStage Load(string path)
     {
-        var file = StageJson.Read<ParkingStageFile>(path, Options);
+        var file = StageJson.Read<ParkingStageFile>(path);
         return file.ToStage(path);
     }
 

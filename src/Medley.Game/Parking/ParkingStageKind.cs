@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Medley.Game.Bots;
 using Medley.Game.Hosting;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
@@ -15,6 +16,10 @@ public sealed partial class ParkingStageKind : IStageKind
     /// <summary>The file of a stage id; null for an id that could name something outside the stage folder.</summary>
     public static string? PathOf(string id) => SafeId().IsMatch(id) ? ContentPaths.Combine("stages", KindName, id + ".json") : null;
 
+    public string? FileOf(string id) => PathOf(id);
+
+    public object Read(string path) => ParkingStageFile.Load(path);
+
     public bool Exists(string id) => PathOf(id) is { } path && File.Exists(path);
 
     public void Build(string id, GameObject root) => ParkingStageBuilder.Build(Load(id), root);
@@ -30,6 +35,10 @@ public sealed partial class ParkingStageKind : IStageKind
             return null;
         }
     }
+
+    public IStageBot CreateBot() => new ParkingBot();
+
+    public IReadOnlyList<StageApp> Apps => [new(KindName, ParkingApp.Fill)];
 
     /// <summary>Reads and checks a stage; throws <see cref="StageFileException"/> naming the file and the problem.</summary>
     public static ParkingStage Load(string id) =>

@@ -12,7 +12,7 @@ public sealed class RopeBot : IStageBot
 {
     private const int MaxFramesPerWait = 60 * 10;
 
-    public string Kind => "rope";
+    public string Kind => RopeStageKind.KindName;
 
     /// <summary>Plays the running stage's moves; returns how many were made (the caller waits for the win).</summary>
     public int Play(GameHost host)

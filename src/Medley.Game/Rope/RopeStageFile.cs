@@ -16,11 +16,6 @@ namespace Medley.Game.Rope;
 /// </summary>
 public static class RopeStageFile
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static string Folder => ContentPaths.Combine("stages", "rope");
 
     public static string PathOf(string id) => Path.Combine(Folder, id + ".json");
@@ -41,7 +36,7 @@ public static class RopeStageFile
     public static RopeStage Load(string path) => Parse(StageJson.ReadText(path), path);
 
     /// <summary>Reads a stage from JSON text; <paramref name="path"/> names it in messages.</summary>
-    public static RopeStage Parse(string text, string path) => Validate(StageJson.Parse<Record>(text, path, Options), path);
+    public static RopeStage Parse(string text, string path) => Validate(StageJson.Parse<Record>(text, path), path);
 
     private static RopeStage Validate(Record r, string path)
     {

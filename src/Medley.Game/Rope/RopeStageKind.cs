@@ -1,3 +1,4 @@
+using Medley.Game.Bots;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
@@ -9,9 +10,15 @@ namespace Medley.Game.Rope;
 /// </summary>
 public sealed class RopeStageKind : IStageKind
 {
-    public string Name => "rope";
+    public const string KindName = "rope";
+
+    public string Name => KindName;
 
     public bool PlacedInScene => true;
+
+    public string? FileOf(string id) => IsPlainId(id) ? RopeStageFile.PathOf(id) : null;
+
+    public object Read(string path) => RopeStageFile.Load(path);
 
     public bool Exists(string id) => IsPlainId(id) && File.Exists(RopeStageFile.PathOf(id));
 
@@ -22,6 +29,10 @@ public sealed class RopeStageKind : IStageKind
         var solution = new RopeSolver().Solve(RopeBoard.Start(Load(id)));
         return solution.IsSolved ? solution.Moves!.Count : null;
     }
+
+    public IStageBot CreateBot() => new RopeBot();
+
+    public IReadOnlyList<StageApp> Apps => [new(RopeApp.Name, (runtime, _) => RopeApp.Fill(runtime))];
 
     /// <exception cref="StageFileException">The stage id or its file is unusable.</exception>
     public static RopeStage Load(string id)

@@ -18,12 +18,6 @@ public sealed record Links(string Store, string Privacy, string MoreGames, strin
 
     public static readonly Links None = new("", "", "", "");
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        AllowTrailingCommas = false,
-    };
-
     public static string DefaultPath => ContentPaths.Combine(FileName);
 
     /// <summary>Reads the links of the content folder; problems go to the log and leave their links empty.</summary>
@@ -35,7 +29,7 @@ public sealed record Links(string Store, string Privacy, string MoreGames, strin
         Record record;
         try
         {
-            record = StageJson.Read<Record>(path, Options);
+            record = StageJson.Read<Record>(path);
         }
         catch (StageFileException e)
         {

@@ -11,7 +11,8 @@ namespace Medley.Game.Shell;
 public static class Campaign
 {
     private sealed record Entry(string? kind, string? id);
-    private sealed record FileShape(List<Entry?>? stages);
+    // Entries are read one by one, so a bad entry (a misspelt field, a number for a name) breaks only itself.
+    private sealed record FileShape(List<JsonElement>? stages);
 
     public static string DefaultPath => ContentPaths.Combine("campaign.json");
 
@@ -22,7 +23,7 @@ public static class Campaign
         FileShape? shape;
         try
         {
-            shape = StageJson.Parse<FileShape>(StageJson.ReadText(path), path, new JsonSerializerOptions());
+            shape = StageJson.Parse<FileShape>(StageJson.ReadText(path), path);
         }
         catch (IOException e)
         {
@@ -36,12 +37,14 @@ public static class Campaign
         var list = new List<StageRef>();
         for (int i = 0; i < shape.stages.Count; i++)
         {
-            var e = shape.stages[i];
             string where = $"entry {i + 1}";
+            var (e, unreadable) = ReadEntry(shape.stages[i]);
             string kindName = e?.kind ?? "";
             string id = e?.id ?? "";
             string? problem = null;
-            if (e is null || string.IsNullOrWhiteSpace(e.kind) || string.IsNullOrWhiteSpace(e.id))
+            if (unreadable is not null)
+                problem = $"{where}: {unreadable}";
+            else if (e is null || string.IsNullOrWhiteSpace(e.kind) || string.IsNullOrWhiteSpace(e.id))
                 problem = $"{where} needs a \"kind\" and an \"id\"";
             else if (!registry.TryGet(e.kind, out var kind))
                 problem = $"{where} names the unknown stage kind '{e.kind}' (known: {string.Join(", ", registry.Names)})";
@@ -50,5 +53,17 @@ public static class Campaign
             list.Add(new StageRef(kindName, id, problem is null ? null : $"{path}: {problem}"));
         }
         return list;
+    }
+
+    private static (Entry? Entry, string? Problem) ReadEntry(JsonElement element)
+    {
+        try
+        {
+            return (element.Deserialize<Entry>(StageJson.Options), null);
+        }
+        catch (JsonException ex)
+        {
+            return (null, StageJson.Describe(ex, typeof(Entry)));
+        }
     }
 }

@@ -80,6 +80,16 @@ public sealed class Manage_UI_General : Component
 
     public void active_return_button() => button_return.SetActive(true);
 
+    /// <summary>
+    /// Shows on the return button how many undos the stage has left. The count is the button's first child, so a
+    /// stage says what to show and never reaches into the button itself.
+    /// </summary>
+    public void ShowUndoCount(int count)
+    {
+        if (button_return.Transform.ChildCount > 0 && button_return.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } text)
+            text.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public bool IsWinPanelShown => win_panel.ActiveInHierarchy;
 
     public void BTN_Next()

@@ -121,7 +121,7 @@ public static class ShellScene
 
         var ret = UiKit.Image("BTN_Return", ingame.Transform, new(0f, 0f), new(96, 96), new(24, 84), Theme.Accent, radius: 30);
         ret.Shadow = true;
-        // The undo count is the button's first child: the tube sort writes it there.
+        // The undo count is the button's first child; a stage sets it through ShowUndoCount.
         var count = UiKit.Text("UndoCount", ret.Transform, new(1f, 1f), new(40, 40), new(6, 6), "5", 26, Color.White);
         count.RaycastTarget = false;
         UiKit.Image("Icon", ret.Transform, new(0.5f, 0.5f), new(56, 56), Vector2.Zero, Color.White, sprite: "undo").RaycastTarget = false;

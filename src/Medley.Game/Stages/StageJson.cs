@@ -1,20 +1,44 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 
 namespace Medley.Game.Stages;
 
 /// <summary>
-/// Reads one JSON record from a content file. Every failure names the file and says what is wrong in the words of
-/// the file's author (a field, a line, what it must be), never in the serializer's own terms.
+/// Reads one JSON record from a content file. Every content file is read the same way (<see cref="Options"/>), and
+/// every failure names the file and says what is wrong in the words of the file's author (a field, a line, what it
+/// must be), never in the serializer's own terms. A reader only checks the values of its own fields.
 /// </summary>
 public static partial class StageJson
 {
+    /// <summary>
+    /// How every content file is read: authors may comment and leave a trailing comma; a field the record does not
+    /// have is an error rather than silently ignored (a misspelt field would otherwise fall back to its default);
+    /// names are camelCase and must match exactly, so one spelling works everywhere. A record that keeps a name of
+    /// another casing says so on the member.
+    /// </summary>
+    public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            PropertyNameCaseInsensitive = false,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
+
     /// <summary>Largest content file read: authored stages are a few kilobytes; this only stops a runaway file.</summary>
     public const long MaxFileBytes = 16 << 20;
 
     /// <exception cref="StageFileException">The file cannot be read, is not valid JSON of <typeparamref name="T"/>, or is null.</exception>
-    public static T Read<T>(string path, JsonSerializerOptions options) where T : class =>
-        Parse<T>(ReadText(path), path, options);
+    public static T Read<T>(string path) where T : class =>
+        Parse<T>(ReadText(path), path);
 
     /// <summary>The whole text of a content file, refusing one that is missing, unreadable or far too large.</summary>
     /// <exception cref="StageFileException">The file cannot be used.</exception>
@@ -55,17 +79,17 @@ public static partial class StageJson
 
     /// <summary>Reads a record from JSON text; <paramref name="path"/> names it in messages.</summary>
     /// <exception cref="StageFileException">The text is not valid JSON of <typeparamref name="T"/>, or is null.</exception>
-    public static T Parse<T>(string text, string path, JsonSerializerOptions options) where T : class
+    public static T Parse<T>(string text, string path) where T : class
     {
         if (string.IsNullOrWhiteSpace(text)) throw new StageFileException(path, "is not valid JSON: the file is empty");
         T? record;
         try
         {
-            record = JsonSerializer.Deserialize<T>(text, options);
+            record = JsonSerializer.Deserialize<T>(text, Options);
         }
         catch (JsonException ex)
         {
-            throw new StageFileException(path, Describe(ex, typeof(T), options), ex);
+            throw new StageFileException(path, Describe(ex, typeof(T)), ex);
         }
         catch (NotSupportedException ex)
         {
@@ -75,7 +99,7 @@ public static partial class StageJson
     }
 
     /// <summary>The author's view of a serializer error: which field, what it must be, on which line.</summary>
-    public static string Describe(JsonException ex, Type? record = null, JsonSerializerOptions? options = null)
+    public static string Describe(JsonException ex, Type? record = null)
     {
         string line = ex.LineNumber is { } n ? $" (line {n + 1})" : "";
         string field = FieldOf(ex.Path);
@@ -91,7 +115,7 @@ public static partial class StageJson
         if (ConvertedTo().Match(message) is { Success: true } converted)
         {
             // The message names the record being built, not always the member; the member's own type says more.
-            var member = record is null ? null : MemberType(record, ex.Path, options);
+            var member = record is null ? null : MemberType(record, ex.Path);
             string what = member is not null ? Expected(member) : Expected(converted.Groups[1].Value);
             return field.Length == 0 ? $"the file must hold {what}{line}" : $"\"{field}\" must be {what}{line}";
         }
@@ -111,7 +135,7 @@ public static partial class StageJson
     }
 
     /// <summary>The declared type at a serializer path such as $.ropes[2].length, or null when it cannot be followed.</summary>
-    private static Type? MemberType(Type root, string? path, JsonSerializerOptions? options)
+    private static Type? MemberType(Type root, string? path)
     {
         if (path is null) return null;
         Type? type = root;
@@ -130,16 +154,15 @@ public static partial class StageJson
                 type = value;
                 continue;
             }
-            type = type.GetProperties().FirstOrDefault(p => JsonName(p, options) == name)?.PropertyType;
+            type = type.GetProperties().FirstOrDefault(p => JsonName(p) == name)?.PropertyType;
         }
         return type;
     }
 
-    private static string JsonName(System.Reflection.PropertyInfo property, JsonSerializerOptions? options)
+    private static string JsonName(System.Reflection.PropertyInfo property)
     {
-        var attribute = property.GetCustomAttributes(typeof(System.Text.Json.Serialization.JsonPropertyNameAttribute), true)
-            .OfType<System.Text.Json.Serialization.JsonPropertyNameAttribute>().FirstOrDefault();
-        return attribute?.Name ?? options?.PropertyNamingPolicy?.ConvertName(property.Name) ?? property.Name;
+        var attribute = property.GetCustomAttributes(typeof(JsonPropertyNameAttribute), true).OfType<JsonPropertyNameAttribute>().FirstOrDefault();
+        return attribute?.Name ?? Options.PropertyNamingPolicy?.ConvertName(property.Name) ?? property.Name;
     }
 
     private static Type? ElementType(Type type) =>

@@ -67,7 +67,7 @@ public static class LevelFiles
         if (n < MinTubes || n > MaxTubes)
             return $"numStack is {n}; it must be between {MinTubes} and {MaxTubes}";
         if (level.bubbleTypes is null)
-            return "bubbleTypes is missing";
+            return "missing \"bubbleTypes\"";
 
         int colours = n - 2;
         int expected = TubeBoard.Capacity * colours;
@@ -98,51 +98,11 @@ public static class LevelFiles
 
     private static LevelData Parse(string text, string path)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            throw new StageFileException(path, StageJson.Describe(e), e);
-        }
-
-        using (document)
-        {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new StageFileException(path, $"the file must hold one JSON object, not {Describe(root.ValueKind)}");
-
-            if (!root.TryGetProperty("numStack", out JsonElement numStack))
-                throw new StageFileException(path, "numStack is missing");
-            if (numStack.ValueKind != JsonValueKind.Number || !numStack.TryGetInt32(out int n))
-                throw new StageFileException(path, $"numStack must be a whole number, not {numStack.GetRawText()}");
-
-            if (!root.TryGetProperty("bubbleTypes", out JsonElement bubbles))
-                throw new StageFileException(path, "bubbleTypes is missing");
-            if (bubbles.ValueKind != JsonValueKind.Array)
-                throw new StageFileException(path, $"bubbleTypes must be a list of whole numbers, not {Describe(bubbles.ValueKind)}");
-
-            var types = new List<int>(bubbles.GetArrayLength());
-            foreach (JsonElement bubble in bubbles.EnumerateArray())
-            {
-                if (bubble.ValueKind != JsonValueKind.Number || !bubble.TryGetInt32(out int type))
-                    throw new StageFileException(path, $"bubbleTypes entry {types.Count} must be a whole number, not {bubble.GetRawText()}");
-                types.Add(type);
-            }
-
-            return new LevelData { numStack = n, bubbleTypes = types };
-        }
+        var record = StageJson.Parse<Record>(text, path);
+        if (record.numStack is not { } n) throw new StageFileException(path, "missing \"numStack\"");
+        if (record.bubbleTypes is not { } types) throw new StageFileException(path, "missing \"bubbleTypes\"");
+        return new LevelData { numStack = n, bubbleTypes = types };
     }
 
-    private static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Array => "a list",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "an object",
-    };
+    private sealed record Record(int? numStack, List<int>? bubbleTypes);
 }

@@ -185,16 +185,15 @@ public sealed class MainController : BaseController, IUndoable
         canvasScaler.ReferenceResolution = new Vector2(width, canvasScaler.ReferenceResolution.Y);
     }
 
-    /// <summary>The badge shows while undos are left; the undo control's first child always shows the count.</summary>
+    /// <summary>The badge shows while undos are left; the undo control always shows the count.</summary>
     public void UpdateUndoButton()
     {
         numUndoText.GameObject.SetActive(numUndo > 0);
-        var control = ui is { IsAlive: true } shell ? shell.button_return : UndoControl;
-        if (control is not null && control.Transform.ChildCount > 0
-            && control.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } count)
-        {
+        if (ui is { IsAlive: true } shell)
+            shell.ShowUndoCount(numUndo);
+        else if (UndoControl is not null && UndoControl.Transform.ChildCount > 0
+            && UndoControl.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } count)
             count.Text = numUndo.ToString(CultureInfo.InvariantCulture);
-        }
     }
 
     /// <summary>

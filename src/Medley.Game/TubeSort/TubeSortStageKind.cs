@@ -1,4 +1,5 @@
 using System.Globalization;
+using Medley.Game.Bots;
 using Medley.Game.Shell;
 using Medley.Game.Stages;
 
@@ -37,6 +38,10 @@ public sealed class TubeSortStageKind : IStageKind
         return int.TryParse(id[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1;
     }
 
+    public string? FileOf(string id) => TryParseId(id, out var mode, out int level) ? LevelFiles.PathIn(Root, mode, level) : null;
+
+    public object Read(string path) => LevelFiles.Read(path);
+
     public bool Exists(string id) => TryParseId(id, out var mode, out int level) && File.Exists(LevelFiles.PathIn(Root, mode, level));
 
     /// <exception cref="StageFileException">The id names no level, or its level file is missing or unplayable.</exception>
@@ -47,4 +52,18 @@ public sealed class TubeSortStageKind : IStageKind
         var data = LevelFiles.Read(LevelFiles.PathIn(Root, mode, level));
         TubeSortStage.Build(root, level, data, mode);
     }
+
+    /// <summary>The campaign's bot spends one undo per stage, so the return button is played as well.</summary>
+    public IStageBot CreateBot() => new StageBot(KindName, host =>
+    {
+        var bot = new TubeSortBot(host);
+        bot.PlayStage(exerciseUndo: true);
+        return bot.MovesPlayed;
+    });
+
+    public IReadOnlyList<StageApp> Apps =>
+    [
+        new(TubeSortApp.Name, (runtime, _) => TubeSortApp.Fill(runtime)),
+        new(TubeSortApp.EditorName, (runtime, _) => TubeSortApp.FillEditor(runtime), TubeSortApp.EditorScene),
+    ];
 }

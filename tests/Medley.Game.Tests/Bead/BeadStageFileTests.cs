@@ -85,14 +85,4 @@ public sealed class BeadStageFileTests : IDisposable
         Assert.Contains(problem, error.Problem);
         Assert.StartsWith(path, error.Message);
     }
-
-    [Fact]
-    public void Load_RefusesAMissingFile_AsUnreadable()
-    {
-        var path = Path.Combine(folder, "absent.json");
-
-        var error = Assert.Throws<StageFileException>(() => BeadStageFile.Load(path));
-
-        Assert.StartsWith("cannot be read", error.Problem);
-    }
 }

@@ -9,35 +9,6 @@ public class FerryBotTests
 {
     private static readonly string[] Ids = [.. Enumerable.Range(1, 10).Select(i => $"ferry-{i:00}")];
 
-    public static TheoryData<string> Shipped => [.. Ids];
-
-    private static float ReportToPanel(GameHost h)
-    {
-        float? reported = null;
-        Assert.True(h.RunUntil(() =>
-        {
-            reported ??= h.Interface!.Reports > 0 ? h.SimulatedSeconds : null;
-            return h.WinPanelShown;
-        }, 60 * 30));
-        return h.SimulatedSeconds - reported!.Value;
-    }
-
-    [Theory]
-    [MemberData(nameof(Shipped))]
-    public void TheBot_WinsEveryShippedStageInPar_AndTheWinPanelFollowsTheReportTwoSecondsLater(string id)
-    {
-        using var h = FerryScenes.Shipped(id);
-        var bot = new FerryBot();
-
-        var moves = bot.Play(h);
-
-        Assert.Null(bot.Problem);
-        Assert.Equal(new FerryStageKind().Par(id), moves);
-        Assert.InRange(ReportToPanel(h), 2f - 1 / 60f, 2f + 1 / 30f);
-        Assert.Equal(1, h.Interface!.Reports);
-        Assert.True(h.Controller().game_complete);
-    }
-
     [Fact]
     public void AfterABotWin_RetryReplaysTheStageFromItsStart_AndNextMovesOnToTheFollowingStage()
     {

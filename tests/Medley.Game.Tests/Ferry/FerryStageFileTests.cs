@@ -85,17 +85,6 @@ public sealed class FerryStageFileTests : IDisposable
     }
 
     [Fact]
-    public void Load_ReportsAMissingFile_AsAStageFileProblem()
-    {
-        var path = Path.Combine(folder, "absent.json");
-
-        var error = Assert.Throws<StageFileException>(() => FerryStageFile.Load(path));
-
-        Assert.Equal(path, error.FilePath);
-        Assert.Contains("cannot be read", error.Problem);
-    }
-
-    [Fact]
     public void EveryShippedStage_Loads_IsWinnable_AndHasTheSolversPar()
     {
         var files = Directory.GetFiles(ContentPaths.Combine("stages", "ferry"), "*.json").Order().ToList();

@@ -70,17 +70,6 @@ public sealed class HoopStageFileTests : IDisposable
     }
 
     [Fact]
-    public void Load_RefusesAMissingFile_AsUnreadable()
-    {
-        var path = Path.Combine(folder, "absent.json");
-
-        var error = Assert.Throws<StageFileException>(() => HoopStageFile.Load(path));
-
-        Assert.Equal(path, error.FilePath);
-        Assert.StartsWith("cannot be read", error.Problem);
-    }
-
-    [Fact]
     public void Palette_HasDistinctNamesColoursAndSymbols()
     {
         var colours = HoopPalette.Colors;

@@ -4,24 +4,10 @@ using Medley.Game.Stages;
 
 namespace Medley.Game.Tests.Parking;
 
-/// <summary>Every shipped stage played through the pointer inside the shell, and the components held to the rules.</summary>
+/// <summary>The components of every shipped stage held to the rules, swipe by swipe.</summary>
 public class ParkingBotTests
 {
     public static TheoryData<string> Shipped() => [.. ParkingStageKind.ShippedIds()];
-
-    [Theory]
-    [MemberData(nameof(Shipped))]
-    public void Bot_WinsTheShippedStage_InParSwipes_ToTheWinPanel(string id)
-    {
-        using var host = ParkingHosts.Shipped(id);
-        int par = ParkingStageKind.Load(id).Par;
-
-        int swipes = new ParkingBot().Play(host);
-
-        Assert.True(host.RunUntil(() => host.WinPanelShown, 60 * 10), "no win panel");
-        Assert.Equal(par, swipes);
-        Assert.True(host.Find<GameManager>()!.LevelCompleted);
-    }
 
     [Theory]
     [MemberData(nameof(Shipped))]

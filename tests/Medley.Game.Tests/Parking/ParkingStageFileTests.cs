@@ -115,15 +115,4 @@ public sealed class ParkingStageFileTests : IDisposable
         foreach (var part in problem)
             Assert.True(error.Problem.Contains(part), $"{name}: \"{error.Problem}\" lacks \"{part}\"");
     }
-
-    [Fact]
-    public void MissingFile_IsRefusedNamingTheFile()
-    {
-        var path = Path.Combine(folder, "absent.json");
-
-        var error = Assert.Throws<StageFileException>(() => ParkingStageFile.Load(path));
-
-        Assert.Equal(path, error.FilePath);
-        Assert.Contains("cannot be read", error.Problem);
-    }
 }

@@ -76,17 +76,6 @@ public class RopeStageFileTests
         Assert.StartsWith("stages/rope/bad.json: ", e.Message);
     }
 
-    [Fact]
-    public void Load_OfAMissingFile_NamesIt()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "medley-no-such-rope-stage.json");
-
-        var e = Assert.Throws<StageFileException>(() => RopeStageFile.Load(path));
-
-        Assert.Equal(path, e.FilePath);
-        Assert.Contains("cannot be read", e.Message);
-    }
-
     [Theory]
     [InlineData("../campaign")]
     [InlineData("rope/../../x")]

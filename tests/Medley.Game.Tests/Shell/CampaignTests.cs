@@ -15,7 +15,8 @@ public sealed class CampaignTests : IDisposable
     [Theory]
     [InlineData(null, "missing")]
     [InlineData("{\"stages\": [", "not valid JSON")]
-    [InlineData("{\"levels\": []}", "no \"stages\" list")]
+    [InlineData("{}", "no \"stages\" list")]
+    [InlineData("{\"levels\": []}", "\"levels\" is not a known field")]
     [InlineData("{\"stages\": 3}", "\"stages\" must be a list")]
     public void BadCampaign_IsReportedWithTheFileAndTheEntry(string? content, string expected)
     {
@@ -32,6 +33,8 @@ public sealed class CampaignTests : IDisposable
     [InlineData("{\"kind\": \"warp\", \"id\": \"b\"}", "entry 2 names the unknown stage kind 'warp'")]
     [InlineData("{\"kind\": \"probe\", \"id\": \"missing-7\"}", "entry 2 names the probe stage 'missing-7', which does not exist")]
     [InlineData("null", "entry 2 needs a \"kind\" and an \"id\"")]
+    [InlineData("{\"kind\": \"probe\", \"id\": \"b\", \"par\": 3}", "entry 2: \"par\" is not a known field")]
+    [InlineData("{\"kind\": 7, \"id\": \"b\"}", "entry 2: \"kind\" must be a text in quotes")]
     public void BadEntry_IsKeptWithItsProblem_AndTheOthersLoad(string entry, string expected)
     {
         File.WriteAllText(File1, $"{{\"stages\": [{{\"kind\": \"probe\", \"id\": \"a\"}}, {entry}, {{\"kind\": \"probe\", \"id\": \"c\"}}]}}");

@@ -7,7 +7,8 @@ namespace Medley.Game.Tests.Shell;
 
 /// <summary>
 /// A puzzle kind for shell tests: each stage is one object named after its id. Ids starting "bad" fail to load,
-/// "crash" fail with an error of the game itself, and "boom" build a stage whose component throws in its third Update.
+/// "crash" fail with an error of the game itself, "boom" build a stage whose component throws in its third Update, and
+/// "undo" build a stage with an undo of its own on the shell's return button.
 /// </summary>
 internal sealed class ProbeKind(string name = "probe", bool placed = false) : IStageKind
 {
@@ -24,6 +25,7 @@ internal sealed class ProbeKind(string name = "probe", bool placed = false) : IS
         if (id.StartsWith("crash", StringComparison.Ordinal)) throw new InvalidOperationException("Sequence contains no elements");
         var obj = new GameObject("probe-" + id, root.Transform);
         if (id.StartsWith("boom", StringComparison.Ordinal)) obj.AddComponent<Throwing>();
+        if (id.StartsWith("undo", StringComparison.Ordinal)) obj.AddComponent<UndoProbe>();
     }
 }
 
@@ -37,6 +39,27 @@ internal sealed class Throwing : Component
         // A real slip of the kind a stage could make: the third frame reads past the end of an array.
         int[] none = [];
         if (++Updates == 3) _ = none[Updates];
+    }
+}
+
+/// <summary>A stage with two undos, shown on the shell's return button as any stage would.</summary>
+internal sealed class UndoProbe : Component, IUndoable
+{
+    private Manage_UI_General ui = null!;
+
+    public int Left { get; private set; } = 2;
+
+    protected override void Start()
+    {
+        ui = GameObject.FindObjectOfType<Manage_UI_General>()!;
+        ui.active_return_button();
+        ui.ShowUndoCount(Left);
+    }
+
+    public void Undo()
+    {
+        if (Left == 0) return;
+        ui.ShowUndoCount(--Left);
     }
 }
 

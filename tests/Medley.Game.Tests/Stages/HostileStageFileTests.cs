@@ -1,10 +1,6 @@
 using System.Text.Json.Nodes;
-using Medley.Game.Bead;
-using Medley.Game.Ferry;
-using Medley.Game.HoopSort;
-using Medley.Game.Parking;
-using Medley.Game.Rope;
 using Medley.Game.Stages;
+using Medley.Game.Tests.Kinds;
 using Medley.Game.TubeSort;
 
 namespace Medley.Game.Tests.Stages;
@@ -19,16 +15,9 @@ public sealed class HostileStageFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    /// <summary>Per kind: a shipped file to start from, and its reader.</summary>
-    private static readonly Dictionary<string, (string Source, Func<string, object> Load)> Kinds = new()
-    {
-        ["ferry"] = (ContentPaths.Combine("stages", "ferry", "ferry-01.json"), p => FerryStageFile.Load(p)),
-        ["bead"] = (ContentPaths.Combine("stages", "bead", "bead-01.json"), p => BeadStageFile.Load(p)),
-        ["hoopsort"] = (ContentPaths.Combine("stages", "hoopsort", "hoop-01.json"), p => HoopStageFile.Load(p)),
-        ["rope"] = (ContentPaths.Combine("stages", "rope", "rope-01.json"), p => RopeStageFile.Load(p)),
-        ["parking"] = (ContentPaths.Combine("stages", "parking", "park-01.json"), p => ParkingStageFile.Load(p)),
-        ["tubesort"] = (LevelFiles.PathFor(GameMode.Beginner, 1), p => LevelFiles.Read(p)),
-    };
+    /// <summary>Per kind of the catalogue: a shipped file to start from, and its reader.</summary>
+    private static readonly Dictionary<string, (string Source, Func<string, object> Load)> Kinds =
+        KindTable.All.ToDictionary(k => k.Name, k => (KindTable.FirstFile(k.Name), (Func<string, object>)k.Read));
 
     public static TheoryData<string> KindNames => [.. Kinds.Keys];
 
@@ -56,8 +45,8 @@ public sealed class HostileStageFileTests : IDisposable
         { "parking", "cars", "CARS:100000", ["\"cars\" holds 100000 entries", "between 1 and 64"] },
         { "parking", "cars", "null", ["at least one car"] },
         { "tubesort", "numStack", "1000000", ["numStack is 1000000", "between 3 and 18"] },
-        { "tubesort", "numStack", "\"five\"", ["numStack must be a whole number"] },
-        { "tubesort", "bubbleTypes", "null", ["bubbleTypes must be a list"] },
+        { "tubesort", "numStack", "\"five\"", ["\"numStack\" must be a whole number"] },
+        { "tubesort", "bubbleTypes", "null", ["missing \"bubbleTypes\""] },
     };
 
     [Theory]
@@ -87,7 +76,7 @@ public sealed class HostileStageFileTests : IDisposable
             data.Add(kind, "(link to a device)", "it is a device, not a file");
             data.Add(kind, "(folder)", "it is a folder, not a file");
             data.Add(kind, "", "is not valid JSON");
-            data.Add(kind, "{ \"id\": \"x\", ", "is not valid JSON (line 1)");
+            data.Add(kind, Truncated(Kinds[kind].Source), "is not valid JSON (line 1)");
             data.Add(kind, "[1, 2]", "must hold");
             data.Add(kind, "\"a stage\"", "must hold");
         }
@@ -131,6 +120,13 @@ public sealed class HostileStageFileTests : IDisposable
         var kind = Path.GetFileName(Path.GetDirectoryName(path))!;
         var load = Kinds.TryGetValue(kind, out var k) ? k.Load : Kinds["tubesort"].Load;
         Assert.NotNull(load(path));
+    }
+
+    /// <summary>The file's first field, then the text stops: a file cut off while it was written.</summary>
+    private static string Truncated(string source)
+    {
+        var first = JsonNode.Parse(File.ReadAllText(source))!.AsObject().First();
+        return $"{{ \"{first.Key}\": {first.Value!.ToJsonString()}, ";
     }
 
     private static string MakeFifo(string path)

@@ -70,13 +70,13 @@ public class LevelFilesTests
     [Theory]
     [InlineData("", "not valid JSON")]
     [InlineData("{\"numStack\":5,\"bubbleTypes\":[0,1,2", "not valid JSON")]
-    [InlineData("[5]", "must hold one JSON object, not a list")]
-    [InlineData("""{"bubbleTypes":[0,0,0,0]}""", "numStack is missing")]
-    [InlineData("""{"numStack":"5","bubbleTypes":[]}""", "numStack must be a whole number")]
-    [InlineData("""{"numStack":4.5,"bubbleTypes":[]}""", "numStack must be a whole number")]
-    [InlineData("""{"numStack":3}""", "bubbleTypes is missing")]
-    [InlineData("""{"numStack":3,"bubbleTypes":{}}""", "bubbleTypes must be a list")]
-    [InlineData("""{"numStack":3,"bubbleTypes":[0,0,"0",0]}""", "bubbleTypes entry 2 must be a whole number")]
+    [InlineData("[5]", "must hold an object")]
+    [InlineData("""{"bubbleTypes":[0,0,0,0]}""", "missing \"numStack\"")]
+    [InlineData("""{"numStack":"5","bubbleTypes":[]}""", "\"numStack\" must be a whole number")]
+    [InlineData("""{"numStack":4.5,"bubbleTypes":[]}""", "\"numStack\" must be a whole number")]
+    [InlineData("""{"numStack":3}""", "missing \"bubbleTypes\"")]
+    [InlineData("""{"numStack":3,"bubbleTypes":{}}""", "\"bubbleTypes\" must be a list")]
+    [InlineData("""{"numStack":3,"bubbleTypes":[0,0,"0",0]}""", "\"bubbleTypes[2]\" must be a whole number")]
     [InlineData("""{"numStack":2,"bubbleTypes":[]}""", "numStack is 2; it must be between 3 and 18")]
     [InlineData("""{"numStack":19,"bubbleTypes":[]}""", "numStack is 19; it must be between 3 and 18")]
     [InlineData("""{"numStack":4,"bubbleTypes":[0,0,0,0,1,1,1]}""", "holds 7 bubbles; 4 tubes need 8")]
@@ -97,18 +97,6 @@ public class LevelFilesTests
         Assert.Equal(path, error.FilePath);
         Assert.Contains(problem, error.Problem);
         Assert.StartsWith(path, error.Message);
-    }
-
-    [Fact]
-    public void Read_MissingFile_SaysSo()
-    {
-        using var folder = new TempFolder();
-        string path = Path.Combine(folder.Path, "Expert", "level_99.json");
-
-        var error = Assert.Throws<StageFileException>(() => LevelFiles.Read(path));
-
-        Assert.Equal(path, error.FilePath);
-        Assert.Contains("does not exist", error.Problem);
     }
 
     [Theory]

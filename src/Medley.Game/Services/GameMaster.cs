@@ -12,6 +12,12 @@ public sealed class GameMaster : Component
 
     public static GameMaster? Live => instance is { IsAlive: true } master ? master : null;
 
+    /// <summary>The toast widget this services object carries; the services own it rather than a static of its own.</summary>
+    public Toast? Toast { get; private set; }
+
+    /// <summary>The screen fader this services object carries.</summary>
+    public ScreenFader? Fader { get; private set; }
+
     /// <summary>Builds a services object; the screens that need the services create it from here.</summary>
     public static Template Template { get; } = new("GameMaster", _ => Create());
 
@@ -29,7 +35,7 @@ public sealed class GameMaster : Component
     private static GameObject Create()
     {
         var root = new GameObject("GameMaster");
-        root.AddComponent<GameMaster>();
+        var master = root.AddComponent<GameMaster>();
         root.AddComponent<Sound>();
         root.AddComponent<Music>();
 
@@ -42,10 +48,10 @@ public sealed class GameMaster : Component
         var pill = UiKit.Image("Toast", canvas.Transform, new(0.5f, 0f), new(440, 72), new(0, 200), Theme.Ink.WithAlpha(0.9f), radius: 36);
         pill.RaycastTarget = false;
         var message = UiKit.Text("Message", pill.Transform, new(0.5f, 0.5f), new(410, 56), Vector2.Zero, "", 26, Color.White, bold: false);
-        root.AddComponent<Toast>(t => { t.panel = pill; t.text = message; });
+        master.Toast = root.AddComponent<Toast>(t => { t.panel = pill; t.text = message; });
 
         var shade = UiKit.Fill("ScreenFader", canvas.Transform).GameObject.AddComponent<UIImage>();
-        root.AddComponent<ScreenFader>(f => f.image = shade);
+        master.Fader = root.AddComponent<ScreenFader>(f => f.image = shade);
         return root;
     }
 }

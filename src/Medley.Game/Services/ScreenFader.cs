@@ -8,8 +8,6 @@ public sealed class ScreenFader : Component
 {
     public const float FadeSeconds = 0.37f;
 
-    [ThreadStatic] public static ScreenFader? instance;
-
     /// <summary>Full-screen image on the services' top canvas; inactive while the screen is clear.</summary>
     public UIImage image = null!;
     public Color color = new(0.06f, 0.07f, 0.12f, 1f);
@@ -17,14 +15,14 @@ public sealed class ScreenFader : Component
     private Tween? fade;
     private int loadsSeen;
 
-    public static ScreenFader? Live => instance is { IsAlive: true } fader ? fader : null;
+    /// <summary>The fader of the live services object, or null when no services exist.</summary>
+    public static ScreenFader? Live => GameMaster.Live?.Fader;
 
     /// <summary>Darkening, or dark and waiting for the load it asked for.</summary>
     public bool IsBusy { get; private set; }
 
     protected override void Awake()
     {
-        if (Live is null) instance = this;
         loadsSeen = GameObject.Runtime.Scenes.LoadCount;
         image.Color = color.WithAlpha(0f);
         image.GameObject.SetActive(false);

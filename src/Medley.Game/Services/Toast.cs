@@ -5,22 +5,20 @@ public sealed class Toast : Component
 {
     public const float FadeSeconds = 0.4f;
 
-    [ThreadStatic] public static Toast? instance;
-
     public UIImage panel = null!;
     public UIText text = null!;
 
     private Color panelColor;
     private Color textColor;
 
-    public static Toast? Live => instance is { IsAlive: true } toast ? toast : null;
+    /// <summary>The toast of the live services object, or null when no services exist.</summary>
+    public static Toast? Live => GameMaster.Live?.Toast;
 
     /// <summary>The message shown last, while it is showing; null otherwise.</summary>
     public string? Showing => panel.GameObject.ActiveSelf ? text.Text : null;
 
     protected override void Awake()
     {
-        if (Live is null) instance = this;
         panelColor = panel.Color;
         textColor = text.Color;
         panel.GameObject.SetActive(false);

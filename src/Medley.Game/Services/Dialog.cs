@@ -32,6 +32,17 @@ public static class Dialog
         }
     }
 
+    /// <summary>
+    /// Marks a dialog that shows and hides in place, without a slide, as showing or not, so that back keys treat it
+    /// like the sliding ones.
+    /// </summary>
+    public static void MarkShown(Transform dialog, bool shown)
+    {
+        var marker = dialog.GameObject.GetComponent<ShownDialog>();
+        if (shown) (marker ?? dialog.GameObject.AddComponent<ShownDialog>()).Enabled = true;
+        else if (marker is not null) marker.Enabled = false;
+    }
+
     /// <summary>Slides the content out and clears the overlay; the dialog is switched off when the slide ends.</summary>
     public static void Hide(Transform dialog)
     {

@@ -170,6 +170,13 @@ public sealed class MainController : BaseController, IUndoable
 
     protected override void Update() => Layout();
 
+    // After every Update, so the back button has already seen the dialog showing and left the screen alone: the back
+    // key closes the how-to dialog rather than the game.
+    protected override void LateUpdate()
+    {
+        if (howtoPlayDialog is { } howto && howto.GameObject.ActiveSelf && Input.GetKeyDown(Key.Escape)) HideHowtoDialog();
+    }
+
     /// <summary>
     /// Widens the canvas's reference width until both rows fit the screen's height and the upper row fits its width
     /// with a margin. It runs again only when the screen width changes.
@@ -298,13 +305,21 @@ public sealed class MainController : BaseController, IUndoable
 
     public void ShowHowtoDialog()
     {
-        howtoPlayDialog?.GameObject.SetActive(true);
+        if (howtoPlayDialog is not null)
+        {
+            howtoPlayDialog.GameObject.SetActive(true);
+            Dialog.MarkShown(howtoPlayDialog, true);
+        }
         levelText.GameObject.SetActive(false);
     }
 
     public void HideHowtoDialog()
     {
-        howtoPlayDialog?.GameObject.SetActive(false);
+        if (howtoPlayDialog is not null)
+        {
+            howtoPlayDialog.GameObject.SetActive(false);
+            Dialog.MarkShown(howtoPlayDialog, false);
+        }
         levelText.GameObject.SetActive(true);
         linesObj.SetActive(true);
         Sound.Live?.PlayButton(Sound.ButtonKind.Default, 0.5f);

@@ -71,7 +71,7 @@ public class GameScreenTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void HowTo_ShowsOverTheBoardInPlaceOfTheCaption_AndGotItClosesItWithATick(bool fromTheMenu)
+    public void HowTo_ShowsOverTheBoardInPlaceOfTheCaption_EscapeClosesItInPlace_AndGotItClosesItWithATick(bool fromTheMenu)
     {
         using var game = InGame();
         var controller = game.Find<MainController>();
@@ -91,6 +91,12 @@ public class GameScreenTests
         Assert.True(controller.howtoPlayDialog!.GameObject.ActiveSelf);
         Assert.False(controller.levelText.GameObject.ActiveSelf);
         Assert.False(TubeTakesATap(game, controller));
+
+        game.PressKey(Key.Escape);
+        game.Host.Seconds(1f);
+        Assert.Equal(Const.MAIN, game.Scene);
+        Assert.False(controller.howtoPlayDialog.GameObject.ActiveSelf);
+        game.Tap("BTN_HowTo");
         int ticks = game.Audio.Played.Count(n => n == GameSounds.ButtonTick.Name);
 
         game.Tap("BTN_GotIt");

@@ -6,7 +6,7 @@ namespace Medley.Game.Parking;
 /// <summary>Sends its object's navigation agent to a fixed destination once, when it starts.</summary>
 public sealed class AlControl : Component
 {
-    public NavAgent? agent;
+    private NavAgent? agent;
     public GameObject? Des;
 
     protected override void Start()

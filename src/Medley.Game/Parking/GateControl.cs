@@ -6,7 +6,7 @@ namespace Medley.Game.Parking;
 public sealed class GateControl : Component, ITriggerEnterHandler
 {
     /// <summary>The object whose entering transition plays.</summary>
-    public GameObject? transitionObject;
+    internal GameObject? transitionObject;
 
     public void OnTriggerEnter(Collider other) => Entered(other.GameObject);
 

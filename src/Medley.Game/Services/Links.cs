@@ -73,9 +73,9 @@ public sealed record Links(string Store, string Privacy, string MoreGames, strin
 
     private sealed class Record
     {
-        [JsonPropertyName("store")] public string? Store { get; set; }
-        [JsonPropertyName("privacy")] public string? Privacy { get; set; }
-        [JsonPropertyName("moreGames")] public string? MoreGames { get; set; }
-        [JsonPropertyName("rate")] public string? Rate { get; set; }
+        [JsonPropertyName("store")] public string? Store { get; init; }
+        [JsonPropertyName("privacy")] public string? Privacy { get; init; }
+        [JsonPropertyName("moreGames")] public string? MoreGames { get; init; }
+        [JsonPropertyName("rate")] public string? Rate { get; init; }
     }
 }

@@ -7,7 +7,7 @@ public sealed class Music : Component
 
     [ThreadStatic] public static Music? instance;
 
-    public AudioSource source = null!;
+    private AudioSource source = null!;
     private AudioClip? current;
 
     public static Music? Live => instance is { IsAlive: true } music ? music : null;

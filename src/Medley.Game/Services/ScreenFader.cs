@@ -9,8 +9,8 @@ public sealed class ScreenFader : Component
     public const float FadeSeconds = 0.37f;
 
     /// <summary>Full-screen image on the services' top canvas; inactive while the screen is clear.</summary>
-    public UIImage image = null!;
-    public Color color = new(0.06f, 0.07f, 0.12f, 1f);
+    internal UIImage image = null!;
+    private readonly Color color = new(0.06f, 0.07f, 0.12f, 1f);
 
     private Tween? fade;
     private int loadsSeen;

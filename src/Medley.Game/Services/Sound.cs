@@ -14,8 +14,8 @@ public sealed class Sound : Component
 
     [ThreadStatic] public static Sound? instance;
 
-    public AudioSource player = null!;
-    public AudioSource buttonPlayer = null!;
+    internal AudioSource Player { get; private set; } = null!;
+    private AudioSource buttonPlayer = null!;
 
     /// <summary>The live player, or null (a player of a finished run counts as none).</summary>
     public static Sound? Live => instance is { IsAlive: true } sound ? sound : null;
@@ -25,7 +25,7 @@ public sealed class Sound : Component
     protected override void Awake()
     {
         if (Live is null) instance = this;
-        player = GameObject.AddComponent<AudioSource>();
+        Player = GameObject.AddComponent<AudioSource>();
         buttonPlayer = GameObject.AddComponent<AudioSource>();
         ApplySwitch();
     }
@@ -33,8 +33,8 @@ public sealed class Sound : Component
     /// <summary>Sets the player's volume, then plays the clip of <paramref name="kind"/> once.</summary>
     public void Play(Kind kind, float volume)
     {
-        player.Volume = volume;
-        player.PlayOneShot(GameSounds.For(kind));
+        Player.Volume = volume;
+        Player.PlayOneShot(GameSounds.For(kind));
     }
 
     public void PlayButton(ButtonKind kind, float volume)
@@ -53,7 +53,7 @@ public sealed class Sound : Component
     private void ApplySwitch()
     {
         bool mute = !IsEnabled;
-        player.Mute = mute;
+        Player.Mute = mute;
         buttonPlayer.Mute = mute;
     }
 }

@@ -5,8 +5,8 @@ public sealed class Toast : Component
 {
     public const float FadeSeconds = 0.4f;
 
-    public UIImage panel = null!;
-    public UIText text = null!;
+    internal UIImage panel = null!;
+    internal UIText text = null!;
 
     private Color panelColor;
     private Color textColor;

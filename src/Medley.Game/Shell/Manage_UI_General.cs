@@ -21,13 +21,13 @@ public sealed class Manage_UI_General : Component
     public GameObject button_return = null!;
 
     /// <summary>Panel that explains why a stage could not be created; it offers next and retry too.</summary>
-    public GameObject problem_panel = null!;
-    public UIText problem_text = null!;
+    internal GameObject problem_panel = null!;
+    internal UIText problem_text = null!;
 
     /// <summary>Shown when the player skips past the last stage: every stage has been played. Few loads ever show
     /// it, so it is built the first time it is needed rather than with every stage.</summary>
-    public GameObject? end_panel;
-    public Func<GameObject>? end_panel_builder;
+    internal GameObject? end_panel;
+    internal Func<GameObject>? end_panel_builder;
 
     /// <summary>Number of win reports received this load (a second report is a stage's own fault, but it is shown).</summary>
     public int Reports { get; private set; }
@@ -36,7 +36,7 @@ public sealed class Manage_UI_General : Component
     public const string NotSavingNotice = "Progress is not saved this time: the preference file could not be used.";
 
     /// <summary>Notice that progress is not being saved; shown for a few seconds at the first stage of the run.</summary>
-    public GameObject? save_notice;
+    internal GameObject? save_notice;
 
     protected override void Start()
     {

@@ -194,8 +194,8 @@ public static class ShellScene
 /// <summary>Builds a pre-placed stage's content the first time it is switched on.</summary>
 public sealed class DeferredStage : Component
 {
-    public IStageKind Kind { get; set; } = null!;
-    public string Id { get; set; } = "";
+    public IStageKind Kind { get; internal set; } = null!;
+    public string Id { get; internal set; } = "";
     private bool built;
 
     protected override void OnEnable()

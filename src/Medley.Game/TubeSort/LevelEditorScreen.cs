@@ -29,14 +29,14 @@ public sealed class LevelEditorScreen : Component
     public InputField numBottleField = null!;
     public InputField presetField = null!;
     public Dropdown gameModeDropdown = null!;
-    public UIToggle solvableToggle = null!;
-    public InputField outputField = null!;
-    public UIText resultText = null!;
+    internal UIToggle solvableToggle = null!;
+    internal InputField outputField = null!;
+    internal UIText resultText = null!;
 
     /// <summary>Shown while a run is being dealt: the bar, its caption and the cancel button.</summary>
-    public GameObject progressPanel = null!;
-    public UIImage progressBar = null!;
-    public UIText progressText = null!;
+    internal GameObject progressPanel = null!;
+    internal UIImage progressBar = null!;
+    internal UIText progressText = null!;
 
     /// <summary>The mode names in value order, as the drop-down lists them.</summary>
     public string[] modes = [];

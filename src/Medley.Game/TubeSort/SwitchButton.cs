@@ -7,7 +7,7 @@ public abstract class SwitchButton : Component
     public ImageLook off;
 
     /// <summary>The image that shows the state; the button's own image when not set.</summary>
-    public UIImage? image;
+    internal UIImage? image;
 
     protected abstract bool IsOn { get; }
 

@@ -253,7 +253,7 @@ public class MenuScreenTests
             game.Tap("BTN_Music");
             game.Tap("BTN_Sound");
             Assert.False(Music.Live.IsPlaying);
-            Assert.True(Sound.Live!.player.Mute);
+            Assert.True(Sound.Live!.Player.Mute);
         }
 
         using var again = new StandAloneGame(prefs);

@@ -14,8 +14,10 @@ namespace Medley.Game.TubeSort;
 /// </summary>
 public sealed class TubeOptimalSolver : IPuzzleSolver<TubeBoard, TubeMove>
 {
-    /// <summary>Enough for every shipped level from its start; about four hundred megabytes at most.</summary>
-    public const int DefaultMaxStates = 6_000_000;
+    /// <summary>
+    /// Under two hundred megabytes of boards; a shipped level needs under a hundred thousand from its start.
+    /// </summary>
+    public const int DefaultMaxStates = 2_000_000;
 
     public const int MaxTubes = 18;
     public const int MaxTypes = 32;
@@ -152,6 +154,7 @@ public sealed class TubeOptimalSolver : IPuzzleSolver<TubeBoard, TubeMove>
             Push(0, startEstimate, 0);
 
             Span<uint> child = stackalloc uint[count];
+            Span<int> parentBounds = stackalloc int[types];
             long expanded = 0;
             for (int node = Pop(); node >= 0; node = Pop())
             {
@@ -170,6 +173,8 @@ public sealed class TubeOptimalSolver : IPuzzleSolver<TubeBoard, TubeMove>
                 }
 
                 Unpack(keys[node], codes);
+                for (int type = 0; type < types; type++)
+                    parentBounds[type] = TypeBound(codes, type);
                 int depth = depths[node] + 1;
                 int firstEmpty = codes.IndexOf(EmptyTube);
                 for (int from = 0; from < count; from++)
@@ -205,7 +210,7 @@ public sealed class TubeOptimalSolver : IPuzzleSolver<TubeBoard, TubeMove>
                         codes.CopyTo(child);
                         child[from] = source >> BitsPerType;
                         child[to] = (target << BitsPerType) | top;
-                        child.Sort();
+                        SortNearlySorted(child);
                         StateKey key = Pack(child);
                         int known = table.Find(key, keys);
                         if (known >= 0)
@@ -222,7 +227,8 @@ public sealed class TubeOptimalSolver : IPuzzleSolver<TubeBoard, TubeMove>
 
                         if (nodeCount >= maxStates)
                             return SolveResult<TubeMove>.OutOfBudget(nodeCount, $"the search stopped after {maxStates} boards");
-                        int estimate = Estimate(child);
+                        // Only the moved bubble's type can change its part of the bound.
+                        int estimate = estimates[node] - parentBounds[(int)top] + TypeBound(child, (int)top);
                         int added = Add(key, node, from << 8 | to, depth, estimate);
                         Push(added, depth + estimate, depth);
                     }
@@ -249,72 +255,51 @@ public sealed class TubeOptimalSolver : IPuzzleSolver<TubeBoard, TubeMove>
         /// </summary>
         private int Estimate(ReadOnlySpan<uint> codes)
         {
-            Span<int> best = stackalloc int[types];
-            for (int type = 0; type < types; type++)
-                best[type] = Capacity * tubesOfType[type];
-
-            bool anyShared = false;
-            foreach (uint code in codes)
-            {
-                int height = Height(code);
-                if (height == 0)
-                    continue;
-                int bottom = (int)((code >> (BitsPerType * (height - 1))) & TypeMask);
-                int run = 1;
-                while (run < height && Bubble(code, height, run) == bottom)
-                    run++;
-                if (tubesOfType[bottom] == 1)
-                {
-                    int above = 0;
-                    for (int slot = run + 1; slot < height; slot++)
-                    {
-                        if (Bubble(code, height, slot) == bottom)
-                            above++;
-                    }
-
-                    best[bottom] = Math.Min(best[bottom], Capacity - run + above);
-                }
-                else
-                {
-                    anyShared = true;
-                }
-            }
-
-            if (anyShared)
-                SharedTypes(codes, best);
-
             int sum = 0;
-            foreach (int moves in best)
-                sum += moves;
+            for (int type = 0; type < types; type++)
+                sum += TypeBound(codes, type);
             return sum;
         }
 
-        // Types that fill more than one tube: all but their longest bottom runs (one per tube they fill) move.
-        private void SharedTypes(ReadOnlySpan<uint> codes, Span<int> best)
+        /// <summary>The part of <see cref="Estimate"/> that counts moves of bubbles of <paramref name="type"/>.</summary>
+        private int TypeBound(ReadOnlySpan<uint> codes, int type)
         {
-            Span<int> runs = stackalloc int[count];
-            for (int type = 0; type < types; type++)
+            int tubes = tubesOfType[type];
+            int best = Capacity * tubes;
+            Span<int> runs = stackalloc int[tubes > 1 ? count : 0];
+            int found = 0;
+            foreach (uint code in codes)
             {
-                if (tubesOfType[type] <= 1)
+                int height = Height(code);
+                if (height == 0 || Bubble(code, height, 0) != type)
                     continue;
-                int found = 0;
-                foreach (uint code in codes)
+                int run = 1;
+                while (run < height && Bubble(code, height, run) == type)
+                    run++;
+                if (tubes > 1)
                 {
-                    int height = Height(code);
-                    if (height == 0 || Bubble(code, height, 0) != type)
-                        continue;
-                    int run = 1;
-                    while (run < height && Bubble(code, height, run) == type)
-                        run++;
                     runs[found++] = run;
+                    continue;
                 }
 
-                runs[..found].Sort();
-                int kept = 0;
-                for (int i = found - 1; i >= 0 && i >= found - tubesOfType[type]; i--)
-                    kept += runs[i];
-                best[type] = Capacity * tubesOfType[type] - kept;
+                int above = 0;
+                for (int slot = run + 1; slot < height; slot++)
+                {
+                    if (Bubble(code, height, slot) == type)
+                        above++;
+                }
+
+                best = Math.Min(best, Capacity - run + above);
             }
+
+            if (tubes > 1)
+            {
+                runs[..found].Sort();
+                for (int i = found - 1; i >= 0 && i >= found - tubes; i--)
+                    best -= runs[i];
+            }
+
+            return best;
         }
 
         /// <summary>
@@ -407,6 +392,23 @@ public sealed class TubeOptimalSolver : IPuzzleSolver<TubeBoard, TubeMove>
             }
 
             return -1;
+        }
+
+        /// <summary>Insertion sort: a child's codes are its parent's sorted codes with two of them changed.</summary>
+        private static void SortNearlySorted(Span<uint> codes)
+        {
+            for (int i = 1; i < codes.Length; i++)
+            {
+                uint code = codes[i];
+                int j = i - 1;
+                while (j >= 0 && codes[j] > code)
+                {
+                    codes[j + 1] = codes[j];
+                    j--;
+                }
+
+                codes[j + 1] = code;
+            }
         }
 
         private static bool IsOneType(uint code)

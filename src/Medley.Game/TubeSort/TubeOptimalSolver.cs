@@ -101,6 +101,7 @@ public sealed class TubeOptimalSolver : IPuzzleSolver<TubeBoard, TubeMove>
         // The open list: stacks by bound total f and depth g; the lowest f is taken first, and the deepest within it,
         // so that once f reaches the answer the search runs straight down to it.
         private readonly List<List<int>?[]> open = [];
+        private int lowestTotal;
 
         public Search(TubeBoard board)
         {
@@ -368,8 +369,6 @@ public sealed class TubeOptimalSolver : IPuzzleSolver<TubeBoard, TubeMove>
 
             (byDepth[depth] ??= []).Add(node);
         }
-
-        private int lowestTotal;
 
         /// <summary>The open node of lowest bound total, deepest first; -1 when none is left. Stale entries are skipped.</summary>
         private int Pop()

@@ -7,28 +7,48 @@ public class TubeParTableTests
 {
     public static TheoryData<GameMode> Modes => [.. Enum.GetValues<GameMode>()];
 
-    // Set MEDLEY_WRITE_TUBE_PARS to the source content/tubesort folder to prove and write the table anew after the
-    // levels change.
+    /// <summary>
+    /// Levels proven in every run: all but the Expert levels of 16 and 17 tubes, which take most of the time (the
+    /// 18-tube last level stays in). The slow run proves those too.
+    /// </summary>
+    private static bool IsQuick(GameMode mode, int level, int total) => mode != GameMode.Expert || level <= 16 || level == total;
+
     [Theory]
     [MemberData(nameof(Modes))]
-    public void StoredPar_IsTheProvenFewestMoves_OfEveryShippedLevel(GameMode mode)
+    public void StoredPar_IsTheProvenFewestMoves_OfTheQuickShippedLevels(GameMode mode) =>
+        AssertStoredParsProven(mode, quick: true);
+
+    [SlowFact]
+    [Trait("Category", "Slow")]
+    public void StoredPar_IsTheProvenFewestMoves_OfTheSlowShippedLevels() =>
+        AssertStoredParsProven(GameMode.Expert, quick: false);
+
+    // Set MEDLEY_WRITE_TUBE_PARS to the source content/tubesort folder to prove and write the table anew after the
+    // levels change. Otherwise the stored file must be in the form the writer gives, so a rewrite diffs cleanly.
+    [Fact]
+    public void StoredTable_IsInTheWrittenForm_OrIsWrittenAnewWhenAsked()
     {
         string? target = Environment.GetEnvironmentVariable("MEDLEY_WRITE_TUBE_PARS");
         if (!string.IsNullOrEmpty(target))
         {
-            if (mode != GameMode.Beginner)
-                return;
             var proven = TubeParTable.Prove(target, new TubeOptimalSolver(), out var unproven);
             Assert.Empty(unproven);
             File.WriteAllText(TubeParTable.PathIn(target), proven.ToJson());
             return;
         }
 
+        Assert.Equal(TubeParTable.Load(LevelFiles.Folder).ToJson(), File.ReadAllText(TubeParTable.PathIn(LevelFiles.Folder)));
+    }
+
+    private static void AssertStoredParsProven(GameMode mode, bool quick)
+    {
         var table = TubeParTable.Load(LevelFiles.Folder);
         var solver = new TubeOptimalSolver();
         int total = TubeSortCatalog.DefaultModeSettings.Single(settings => settings.gameMode == mode).totalLevels;
         for (int n = 1; n <= total; n++)
         {
+            if (IsQuick(mode, n, total) != quick)
+                continue;
             var result = solver.Solve(TubeBoard.FromLevel(LevelFiles.Read(mode, n)));
 
             Assert.True(result.ProvenOptimal, $"{mode} level {n}: {result.Status} {result.Reason}");

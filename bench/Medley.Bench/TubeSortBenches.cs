@@ -10,7 +10,7 @@ namespace Medley.Bench;
 public static class TubeSortBenches
 {
     [Bench("tubesort")]
-    public static IEnumerable<BenchResult> All() => [.. SolverOnShippedLevels(), GenerateLevels(), StageFrame()];
+    public static IEnumerable<BenchResult> All() => [.. SolverOnShippedLevels(), .. OptimalSolverOnShippedLevels(), .. HintFromReachableStates(), GenerateLevels(), StageFrame()];
 
     /// <summary>Median and slowest solve over every shipped level file.</summary>
     public static IEnumerable<BenchResult> SolverOnShippedLevels()
@@ -33,6 +33,76 @@ public static class TubeSortBenches
         [
             new BenchResult("tubesort.solver.shipped.median", Median(times), "ms", 20),
             new BenchResult("tubesort.solver.shipped.max", times.Max(), "ms", 1000),
+        ];
+    }
+
+    /// <summary>Median and slowest proof of a shipped level's par: the fewest moves from its start.</summary>
+    public static IEnumerable<BenchResult> OptimalSolverOnShippedLevels()
+    {
+        var solver = new TubeOptimalSolver();
+        var times = new List<double>();
+        foreach (var settings in TubeSortCatalog.DefaultModeSettings)
+        {
+            for (int n = 1; n <= settings.totalLevels; n++)
+            {
+                var board = TubeBoard.FromLevel(LevelFiles.Read(settings.gameMode, n));
+                var clock = Stopwatch.StartNew();
+                var result = solver.Solve(board);
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                if (!result.ProvenOptimal)
+                    throw new InvalidOperationException($"{settings.gameMode} level {n} was not proven: {result.Status}, {result.Reason}.");
+            }
+        }
+        return
+        [
+            new BenchResult("tubesort.optimal.shipped.median", Median(times), "ms", 20),
+            new BenchResult("tubesort.optimal.shipped.max", times.Max(), "ms", 1000),
+        ];
+    }
+
+    /// <summary>
+    /// A hint from boards a player can reach: for every shipped level, five boards each a random 0 to 30 legal moves
+    /// from its start (a walk that runs into a board without moves stops there). The boards are dealt before any is
+    /// timed, and the first level's are asked once beforehand so that the searches are compiled.
+    /// </summary>
+    public static IEnumerable<BenchResult> HintFromReachableStates()
+    {
+        const int BoardsPerLevel = 5;
+        var random = new Random(20261225);
+        var boards = new List<TubeBoard>();
+        foreach (var settings in TubeSortCatalog.DefaultModeSettings)
+        {
+            for (int n = 1; n <= settings.totalLevels; n++)
+            {
+                var start = TubeBoard.FromLevel(LevelFiles.Read(settings.gameMode, n));
+                for (int k = 0; k < BoardsPerLevel; k++)
+                {
+                    var board = start;
+                    for (int depth = random.Next(0, 31); depth > 0; depth--)
+                    {
+                        var moves = board.LegalMoves().ToList();
+                        if (moves.Count == 0) break;
+                        board = board.Apply(moves[random.Next(moves.Count)]).State;
+                    }
+                    boards.Add(board);
+                }
+            }
+        }
+
+        foreach (var board in boards.Take(BoardsPerLevel)) TubeHint.Next(board, TubeHint.DefaultBudget);
+        var times = new List<double>();
+        var clock = new Stopwatch();
+        foreach (var board in boards)
+        {
+            clock.Restart();
+            TubeHint.Next(board, TubeHint.DefaultBudget);
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        return
+        [
+            new BenchResult("tubesort.hint.reachable.median", Median(times), "ms", 50),
+            new BenchResult("tubesort.hint.reachable.p99", times[(int)Math.Ceiling(0.99 * times.Count) - 1], "ms", 250),
         ];
     }
 

@@ -1,3 +1,4 @@
+using Medley.Game.Puzzles;
 using Medley.Game.Hosting;
 
 namespace Medley.Game.TubeSort;
@@ -15,14 +16,15 @@ public sealed class TubeSortBot
     public const int MaxWaitFrames = 600;
 
     private readonly GameHost host;
-    private readonly TubeSolver solver;
+    private readonly IPuzzleSolver<TubeBoard, TubeMove> solver;
     private readonly string undoControl;
 
+    /// <param name="solver">The solver whose moves are played; by default the optimal one, so a stage is won in par.</param>
     /// <param name="undoControl">Name of the undo control on screen: the shell's return button by default.</param>
-    public TubeSortBot(GameHost host, TubeSolver? solver = null, string undoControl = TubeSortNames.ReturnButton)
+    public TubeSortBot(GameHost host, IPuzzleSolver<TubeBoard, TubeMove>? solver = null, string undoControl = TubeSortNames.ReturnButton)
     {
         this.host = host;
-        this.solver = solver ?? new TubeSolver();
+        this.solver = solver ?? new TubeOptimalSolver();
         this.undoControl = undoControl;
     }
 

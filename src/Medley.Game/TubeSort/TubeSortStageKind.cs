@@ -15,6 +15,7 @@ public sealed class TubeSortStageKind : IStageKind
     public const string KindName = "tubesort";
 
     private readonly string? levelRoot;
+    private TubeParTable? pars;
 
     /// <param name="levelRoot">Folder laid out like content/tubesort; the shipped one when null.</param>
     public TubeSortStageKind(string? levelRoot = null) => this.levelRoot = levelRoot;
@@ -41,6 +42,22 @@ public sealed class TubeSortStageKind : IStageKind
     public string? FileOf(string id) => TryParseId(id, out var mode, out int level) ? LevelFiles.PathIn(Root, mode, level) : null;
 
     public object Read(string path) => LevelFiles.Read(path);
+
+    /// <summary>The level's proven fewest moves from the par table beside the level files; null when the id names no
+    /// level or the table cannot be used.</summary>
+    public int? Par(string id)
+    {
+        if (!TryParseId(id, out var mode, out int level)) return null;
+        try
+        {
+            pars ??= TubeParTable.Load(Root);
+        }
+        catch (StageFileException)
+        {
+            return null;
+        }
+        return pars.Par(mode, level);
+    }
 
     public bool Exists(string id) => TryParseId(id, out var mode, out int level) && File.Exists(LevelFiles.PathIn(Root, mode, level));
 

@@ -21,8 +21,12 @@ public class ShippedStageBotTests
         return data;
     }
 
-    /// <summary>Kinds whose bot plays exactly the solver's shortest win; the others may win sooner (a rope can come free early) or count undos.</summary>
-    private static readonly HashSet<string> WinsInPar = ["ferry", "parking", "hoopsort"];
+    /// <summary>
+    /// Moves beyond par that a kind's bot makes on purpose: the tube sort bot plays one useless move and takes it back
+    /// with the undo control, so every run goes through undo. Kinds not listed may win sooner (a rope can come free
+    /// early).
+    /// </summary>
+    private static readonly Dictionary<string, int> MovesOverPar = new() { ["ferry"] = 0, ["parking"] = 0, ["hoopsort"] = 0, ["tubesort"] = 1 };
 
     /// <summary>What a kind's own controller must say once its stage is won.</summary>
     private static readonly Dictionary<string, Action<GameHost, IStageBot, float?>> AfterTheWin = new()
@@ -61,7 +65,7 @@ public class ShippedStageBotTests
         if (reportToPanel is { } delay) Assert.InRange(delay, 2f - 1 / 60f, 2f + 1 / 30f);
         if (KindTable.Get(kind).Par(id) is { } par)
         {
-            if (WinsInPar.Contains(kind)) Assert.Equal(par, moves);
+            if (MovesOverPar.TryGetValue(kind, out int over)) Assert.Equal(par + over, moves);
             else Assert.InRange(moves, 1, par);
         }
         if (AfterTheWin.TryGetValue(kind, out var check)) check(h, bot, reportToPanel);

@@ -118,7 +118,10 @@ public sealed class HostileStageFileTests : IDisposable
     public void EveryShippedFile_LiesWithinTheRanges(string path)
     {
         var kind = Path.GetFileName(Path.GetDirectoryName(path))!;
-        var load = Kinds.TryGetValue(kind, out var k) ? k.Load : Kinds["tubesort"].Load;
+        // The tube sort par table lies beside the mode folders and is checked against the level files it covers.
+        Func<string, object> load = Path.GetFileName(path) == TubeParTable.FileName
+            ? p => TubeParTable.Load(Path.GetDirectoryName(p)!)
+            : Kinds.TryGetValue(kind, out var k) ? k.Load : Kinds["tubesort"].Load;
         Assert.NotNull(load(path));
     }
 

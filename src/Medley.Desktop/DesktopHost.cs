@@ -269,6 +269,8 @@ public sealed class DesktopHost
         double lastStart = 0;
         double firstSceneMs = -1;
         int exit = 0;
+        // A picture keeps the tier the game starts at, so that it does not depend on how busy the machine was.
+        bool adapt = cli.ScreenshotPath is null;
 
         for (int frame = 1; ; frame++)
         {
@@ -292,7 +294,7 @@ public sealed class DesktopHost
             double work = watch.Elapsed.TotalMilliseconds;
             frameTimes?.Add(work);
             tiers?.Add(drawn);
-            Quality!.Observe(work);
+            if (adapt) Quality!.Observe(work);
             if (firstSceneMs < 0) firstSceneMs = SinceStart();
             if (last) break;
             if (!fixedStep && runtime.Clock.TargetFrameRate > 0)

@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Medley.Desktop;
 using Medley.Engine;
 using Medley.Engine.Core;
@@ -12,7 +15,9 @@ namespace Medley.Bench;
 /// Times the window: a board of 300 lit, shadow-casting pieces (a few shapes, twelve materials, a third of them
 /// turning every frame) under a canvas with a title, a progress bar and buttons. Run it under a virtual screen with
 /// the window's own options, for example <c>--bench-frames 600</c>; the host prints the frame-time percentiles and
-/// the start-to-first-frame time as JSON lines.
+/// the start-to-first-frame time as JSON lines. <c>-- window startup [rounds]</c> instead times start-up: it starts
+/// this program again and again, in turns, once to open a bare Raylib window and draw one frame, once to start the
+/// game itself to its first frame, and prints the medians and their ratio.
 /// </summary>
 public static class WindowBench
 {
@@ -25,6 +30,9 @@ public static class WindowBench
             Console.Error.WriteLine("window bench: skipped, no display (run it under xvfb-run).");
             return 0;
         }
+        if (args is [StartupVerb, ..]) return Startup(args.Length > 1 && int.TryParse(args[1], out int n) ? Math.Max(n, 1) : 5);
+        if (args is [BareChild, ..]) return Bare();
+        if (args is [GameChild, ..]) return new DesktopHost(CommandLine.Parse(args[1..]).Options!, Medley.Desktop.Program.CreateRuntime).Run();
         var parsed = CommandLine.Parse(args.Length > 0 ? args : ["--bench-frames", "600"]);
         if (parsed.Options is not { } cli)
         {
@@ -32,6 +40,79 @@ public static class WindowBench
             return 2;
         }
         return new DesktopHost(cli, CreateRuntime).Run();
+    }
+
+    private const string StartupVerb = "startup";
+    private const string BareChild = "bare-child";
+    private const string GameChild = "game-child";
+
+    private static int Startup(int rounds)
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), $"medley-startup-{Environment.ProcessId}.json");
+        File.WriteAllText(prefs, "{\"firsttime_genaral\":0,\"level_general\":0}");
+        var bare = new List<double>();
+        var game = new List<double>();
+        var scene = new List<double>();
+        try
+        {
+            for (int i = 0; i < rounds; i++)
+            {
+                if (Child([BareChild]) is not [var b, ..]) return 1;
+                bare.Add(b);
+                if (Child([GameChild, "--bench-frames", "1", "--no-ads", "--prefs", prefs]) is not [var g, var s]) return 1;
+                game.Add(g);
+                scene.Add(s);
+            }
+        }
+        finally
+        {
+            File.Delete(prefs);
+        }
+        double bareMs = Stats.Percentile(bare, 50), gameMs = Stats.Percentile(game, 50), sceneMs = Stats.Percentile(scene, 50);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{{\"bench\":\"window_start_ms\",\"rounds\":{0},\"bare_window\":{1:0.#},\"game_first_frame\":{2:0.#},\"ratio\":{3:0.00},\"game_first_scene_frame\":{4:0.#},\"scene_ratio\":{5:0.00}}}",
+            rounds, bareMs, gameMs, gameMs / bareMs, sceneMs, sceneMs / bareMs));
+        return 0;
+    }
+
+    /// <summary>Runs this program once more and reads the start-up times it prints (first frame, then first frame of the scene).</summary>
+    private static double[]? Child(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Under the dotnet host the program is its first argument.
+        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Medley.Bench", StringComparison.OrdinalIgnoreCase))
+            start.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
+        start.ArgumentList.Add("window");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        string text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        foreach (var line in text.Split('\n'))
+        {
+            if (!line.Contains("start_to_first_frame_ms")) continue;
+            var json = JsonDocument.Parse(line).RootElement;
+            var value = json.GetProperty("value").GetDouble();
+            return json.TryGetProperty("first_scene_frame_ms", out var s) ? [value, s.GetDouble()] : [value];
+        }
+        Console.Error.WriteLine($"window bench: '{string.Join(' ', args)}' printed no start-up time (exit {process.ExitCode}).");
+        return null;
+    }
+
+    /// <summary>A bare Raylib window of the game's size: open it, draw one cleared frame, print the time since the process started.</summary>
+    private static int Bare()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(540, 960, "bare");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib_cs.Raylib.EndDrawing();
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Raylib_cs.Raylib.CloseWindow();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{{\"bench\":\"start_to_first_frame_ms\",\"value\":{0:0.#}}}", ms));
+        return 0;
     }
 
     public static Runtime CreateRuntime(RuntimeOptions options, CommandLineOptions cli)

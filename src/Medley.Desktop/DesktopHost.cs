@@ -95,8 +95,12 @@ public sealed class DesktopHost
             return 2;
         }
         var log = CreateLog();
+        var pinned = PinnedQuality(Environment.GetEnvironmentVariable(QualityVariable), log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling is drawn into a buffer of its own, so it can be switched off when the machine cannot afford
+        // it; only where that buffer cannot be made does the window itself carry the samples, as it always did.
+        bool ownSamples = Gl.Available;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (ownSamples ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(cli.Width, cli.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -106,12 +110,19 @@ public sealed class DesktopHost
         // Escape is a game key (back on menus); closing the window ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);
+        // The window shows the sky at once; fonts, sounds and the first scene are made behind it.
+        DrawPlaceholderFrame();
+        firstFrameMs = SinceStart();
 
+        var glRenderer = ownSamples ? Gl.RendererName() : null;
+        Quality = new QualityGovernor(QualityTier.StartFor(glRenderer), pinned: pinned);
+        var target = new FrameTarget(ownSamples);
         var audio = new RaylibAudio(log);
         var textures = new TextureBank(log);
         var fonts = new FontSet(log);
         var renderer = new RaylibRenderer(log, textures, fonts, RaylibRenderer.ShadowMapSizeFor(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         var ui = new UiRenderer(new UiPainter(fonts, textures), showAdPlaceholders: !cli.NoAds);
+        var frame = new FrameParts(renderer, ui, target, ownSamples);
         IBrowser browser = IsScripted ? new RecordingBrowser() : new SystemBrowser();
         Runtime? runtime = null;
         try
@@ -120,15 +131,16 @@ public sealed class DesktopHost
             {
                 var script = new ScriptedInput();
                 runtime = factory(Options(log, script, audio, browser), cli);
-                return BotLoop(runtime, script, renderer, ui, audio, log);
+                return BotLoop(runtime, script, frame, audio, log);
             }
             runtime = factory(Options(log, new RaylibInput(), audio, browser), cli);
-            return Loop(runtime, renderer, ui, audio, log);
+            return Loop(runtime, frame, audio, log, glRenderer);
         }
         finally
         {
             runtime?.Dispose();
             renderer.Dispose();
+            target.Dispose();
             textures.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -136,12 +148,62 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>The environment variable that pins a quality tier (for example <c>edge-hard</c>); unset or <c>auto</c> lets the game choose.</summary>
+    public const string QualityVariable = "MEDLEY_QUALITY";
+
+    /// <summary>Picks the quality tier; the host steps it with the frame times unless it is pinned (see <see cref="QualityGovernor.Pin"/>).</summary>
+    public QualityGovernor? Quality { get; private set; }
+
+    /// <summary>The tier a <c>MEDLEY_QUALITY</c> value pins, or null to let the game choose (a name it does not know is reported and ignored).</summary>
+    public static QualityTier? PinnedQuality(string? value, Log log)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase)) return null;
+        if (QualityTier.TryParse(value, out var tier)) return tier;
+        log.Warn($"{QualityVariable}: '{value}' is not a quality tier (use auto or one of "
+            + string.Join(", ", QualityTier.Ladder.Select(t => t.Name)) + "); choosing by frame time.");
+        return null;
+    }
+
+    private double firstFrameMs = -1;
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private static void DrawPlaceholderFrame()
+    {
+        var look = new Medley.Engine.Rendering.SceneLook();
+        Raylib.BeginDrawing();
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            RaylibRenderer.ToRl(look.BackgroundTop), RaylibRenderer.ToRl(look.BackgroundBottom));
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>What draws a frame: the scene into the tier's target, then the UI, then the resolve onto the window.</summary>
+    private sealed record FrameParts(RaylibRenderer Renderer, UiRenderer Ui, FrameTarget Target, bool OwnSamples);
+
+    /// <summary>The tier actually drawn: without a buffer of its own, the window's samples are always there.</summary>
+    private QualityTier Drawn(FrameParts parts) => Quality!.Tier with
+    {
+        AntiAliasing = parts.OwnSamples ? parts.Target.Supported(Quality.Tier.AntiAliasing) : AntiAliasing.Msaa4x,
+    };
+
+    private void DrawFrame(Runtime runtime, FrameParts parts)
+    {
+        var tier = Quality!.Tier;
+        parts.Target.Begin(parts.OwnSamples ? tier.AntiAliasing : AntiAliasing.None);
+        parts.Renderer.TargetFramebuffer = parts.Target.SceneFramebuffer;
+        parts.Renderer.Shadows = tier.Shadows;
+        parts.Renderer.Draw(runtime);
+        parts.Target.EndScene();
+        parts.Ui.Draw(runtime);
+        parts.Target.Finish();
+    }
+
     /// <summary>
     /// Lets the campaign bot play in the window at normal speed: every frame the bot asks for is stepped and drawn at
     /// the target frame rate, so a person can watch. Closing the window stops it, and so does the end of
     /// <c>--frames</c>; <c>--screenshot</c> writes the last frame drawn, whether the frames or the campaign ran out first.
     /// </summary>
-    private int BotLoop(Runtime runtime, ScriptedInput script, RaylibRenderer renderer, UiRenderer ui, RaylibAudio audio, Log log)
+    private int BotLoop(Runtime runtime, ScriptedInput script, FrameParts parts, RaylibAudio audio, Log log)
     {
         if (cli.App != CommandLineOptions.DefaultApp)
         {
@@ -155,8 +217,7 @@ public sealed class DesktopHost
         void Draw(bool last)
         {
             Raylib.BeginDrawing();
-            renderer.Draw(runtime);
-            ui.Draw(runtime);
+            DrawFrame(runtime, parts);
             // The screen can only be read before the frame is presented.
             if (last && cli.ScreenshotPath is { } shot) shotWritten = Screenshot(shot, log);
             Raylib.EndDrawing();
@@ -194,44 +255,56 @@ public sealed class DesktopHost
     /// <summary>Ends the bot's play when the frames asked for on the command line are done.</summary>
     private sealed class FramesDone : Exception;
 
-    private int Loop(Runtime runtime, RaylibRenderer renderer, UiRenderer ui, RaylibAudio audio, Log log)
+    private int Loop(Runtime runtime, FrameParts parts, RaylibAudio audio, Log log, string? glRenderer)
     {
         int? frameLimit = cli.BenchFrames ?? cli.Frames;
         bool fixedStep = frameLimit is not null;
-        int targetFps = fixedStep ? 0 : runtime.Clock.TargetFrameRate;
-        Raylib.SetTargetFPS(targetFps);
+        // The loop keeps its own pace, so that a frame's work can be timed apart from the wait for the next one:
+        // the quality tier follows the work.
+        Raylib.SetTargetFPS(0);
         var frameTimes = cli.BenchFrames is { } b ? new List<double>(b) : null;
+        var tiers = cli.BenchFrames is { } b2 ? new List<QualityTier>(b2) : null;
         var watch = new Stopwatch();
-        double firstFrameMs = -1;
+        var clock = Stopwatch.StartNew();
+        double lastStart = 0;
+        double firstSceneMs = -1;
         int exit = 0;
+        // A picture keeps the tier the game starts at, so that it does not depend on how busy the machine was.
+        bool adapt = cli.ScreenshotPath is null;
 
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.QuitRequested) break;
             watch.Restart();
-            if (!fixedStep && runtime.Clock.TargetFrameRate != targetFps)
-            {
-                targetFps = runtime.Clock.TargetFrameRate;
-                Raylib.SetTargetFPS(targetFps);
-            }
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = frame == 1 ? FixedFrameSeconds : (float)(start - lastStart);
+            lastStart = start;
             runtime.ScreenWidth = Raylib.GetScreenWidth();
             runtime.ScreenHeight = Raylib.GetScreenHeight();
-            runtime.Step(fixedStep ? FixedFrameSeconds : Raylib.GetFrameTime());
+            runtime.Step(fixedStep ? FixedFrameSeconds : dt);
             audio.Update();
 
+            var drawn = Drawn(parts);
             Raylib.BeginDrawing();
-            renderer.Draw(runtime);
-            ui.Draw(runtime);
+            DrawFrame(runtime, parts);
             bool last = frameLimit is { } limit && frame >= limit;
             if (last && cli.ScreenshotPath is { } shot && !Screenshot(shot, log)) exit = 1;
             Raylib.EndDrawing();
 
-            frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
-            if (firstFrameMs < 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            double work = watch.Elapsed.TotalMilliseconds;
+            frameTimes?.Add(work);
+            tiers?.Add(drawn);
+            if (adapt) Quality!.Observe(work);
+            if (firstSceneMs < 0) firstSceneMs = SinceStart();
             if (last) break;
+            if (!fixedStep && runtime.Clock.TargetFrameRate > 0)
+            {
+                double wait = 1.0 / runtime.Clock.TargetFrameRate - (clock.Elapsed.TotalSeconds - start);
+                if (wait > 0) Raylib.WaitTime(wait);
+            }
         }
 
-        if (frameTimes is { Count: > 0 }) PrintBench(frameTimes, firstFrameMs, renderer.Stats);
+        if (frameTimes is { Count: > 0 }) PrintBench(frameTimes, tiers!, firstSceneMs, parts.Renderer.Stats, glRenderer);
         return exit;
     }
 
@@ -260,15 +333,24 @@ public sealed class DesktopHost
         }
     }
 
-    private void PrintBench(List<double> frameTimes, double firstFrameMs, FrameStats stats)
+    /// <summary>
+    /// Prints the frame times: over all frames, and (<c>tier_p50</c>, <c>tier_p95</c>) over the frames drawn at the tier the
+    /// game ended on, which is the one it picked; then the start-up times to the first frame and to the first frame of the scene.
+    /// </summary>
+    private void PrintBench(List<double> frameTimes, List<QualityTier> tiers, double firstSceneMs, FrameStats stats, string? glRenderer)
     {
         var sorted = frameTimes.Order().ToArray();
+        var picked = tiers[^1];
+        var atPicked = frameTimes.Where((_, i) => tiers[i] == picked).Order().ToArray();
         static double At(double[] s, double q) => s[Math.Clamp((int)Math.Ceiling(q * s.Length) - 1, 0, s.Length - 1)];
         var inv = CultureInfo.InvariantCulture;
         string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        string gl = (glRenderer ?? "unknown").Replace("\\", "\\\\").Replace("\"", "\\\"");
         output.WriteLine(string.Format(inv,
-            "{{\"bench\":\"window_frame_ms\",\"app\":\"{0}\",\"size\":\"{1}\",\"frames\":{2},\"p50\":{3:0.###},\"p95\":{4:0.###},\"max\":{5:0.###},\"items\":{6},\"draw_calls\":{7},\"shadow_casters\":{8},\"gpu_meshes\":{9},\"triangles\":{10},\"shadow_triangles\":{11}}}",
-            cli.App, size, sorted.Length, At(sorted, 0.5), At(sorted, 0.95), sorted[^1], stats.Items, stats.DrawCalls, stats.ShadowCasters, stats.GpuMeshes, stats.Triangles, stats.ShadowTriangles));
-        output.WriteLine(string.Format(inv, "{{\"bench\":\"start_to_first_frame_ms\",\"app\":\"{0}\",\"value\":{1:0.#}}}", cli.App, firstFrameMs));
+            "{{\"bench\":\"window_frame_ms\",\"app\":\"{0}\",\"size\":\"{1}\",\"frames\":{2},\"p50\":{3:0.###},\"p95\":{4:0.###},\"max\":{5:0.###},\"items\":{6},\"draw_calls\":{7},\"shadow_casters\":{8},\"gpu_meshes\":{9},\"triangles\":{10},\"shadow_triangles\":{11},"
+            + "\"tier\":\"{12}\",\"tier_pinned\":{13},\"tier_changes\":{14},\"tier_frames\":{15},\"tier_p50\":{16:0.###},\"tier_p95\":{17:0.###},\"gl_renderer\":\"{18}\"}}",
+            cli.App, size, sorted.Length, At(sorted, 0.5), At(sorted, 0.95), sorted[^1], stats.Items, stats.DrawCalls, stats.ShadowCasters, stats.GpuMeshes, stats.Triangles, stats.ShadowTriangles,
+            picked.Name, Quality!.Pinned ? "true" : "false", Quality.Changes, atPicked.Length, At(atPicked, 0.5), At(atPicked, 0.95), gl));
+        output.WriteLine(string.Format(inv, "{{\"bench\":\"start_to_first_frame_ms\",\"app\":\"{0}\",\"value\":{1:0.#},\"first_scene_frame_ms\":{2:0.#}}}", cli.App, firstFrameMs, firstSceneMs));
     }
 }

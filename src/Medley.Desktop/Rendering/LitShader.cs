@@ -110,6 +110,9 @@ internal sealed unsafe class LitShader : IDisposable
         {
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0) return 1.0;
             float depth = min(c.z, 0.9999) - 0.0008;
+            #ifdef HARD_SHADOWS
+            return depth > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
+            #else
             // The four corners of the filter decide most pixels: fully lit or fully shadowed.
             float corners = 0.0;
             corners += depth > texture(shadowMap, c.xy + vec2(-1.5, -1.5) * shadowTexel).r ? 0.0 : 1.0;
@@ -125,6 +128,7 @@ internal sealed unsafe class LitShader : IDisposable
                     lit += depth > texture(shadowMap, c.xy + o).r ? 0.0 : 1.0;
                 }
             return lit / 16.0;
+            #endif
         }
         #endif
 
@@ -218,7 +222,7 @@ internal sealed unsafe class LitShader : IDisposable
         Depth = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
         DepthViewProj = Raylib.GetShaderLocation(Depth, "viewProj");
         // The plainest variant is built now to learn whether the shader compiles here; the others when first drawn.
-        IsValid = For(new LitVariant(SurfaceTexture.None, Shadows: false, Glass: false)).IsValid && Raylib.IsShaderValid(Depth);
+        IsValid = For(new LitVariant(SurfaceTexture.None, Shadows: false, Glass: false, Hard: false)).IsValid && Raylib.IsShaderValid(Depth);
     }
 
     /// <summary>The variant of the lit shader for a kind of surface, compiled on first use.</summary>
@@ -256,16 +260,17 @@ internal sealed unsafe class LitShader : IDisposable
 /// <summary>How a surface takes its texture: not at all, by its texture coordinates, or projected from its sides (symbols).</summary>
 internal enum SurfaceTexture { None, Uv, Projected }
 
-/// <summary>Which features a variant of the lit shader is compiled with.</summary>
-internal readonly record struct LitVariant(SurfaceTexture Texture, bool Shadows, bool Glass)
+/// <summary>Which features a variant of the lit shader is compiled with; hard shadows take one lookup instead of the filter.</summary>
+internal readonly record struct LitVariant(SurfaceTexture Texture, bool Shadows, bool Glass, bool Hard)
 {
-    public const int Count = 3 * 2 * 2;
-    public int Index => (int)Texture * 4 + (Shadows ? 2 : 0) + (Glass ? 1 : 0);
+    public const int Count = 3 * 2 * 2 * 2;
+    public int Index => (int)Texture * 8 + (Shadows ? 4 : 0) + (Shadows && Hard ? 2 : 0) + (Glass ? 1 : 0);
 
     public string Defines =>
         (Texture != SurfaceTexture.None ? "#define TEXTURED\n" : "")
         + (Texture == SurfaceTexture.Projected ? "#define BOX_PROJECTION\n" : "")
         + (Shadows ? "#define SHADOWS\n" : "")
+        + (Shadows && Hard ? "#define HARD_SHADOWS\n" : "")
         + (Glass ? "#define GLASS\n" : "");
 }
 

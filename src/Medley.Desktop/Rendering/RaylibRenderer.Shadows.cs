@@ -165,21 +165,69 @@ public sealed unsafe partial class RaylibRenderer
             settledValid = true;
             frameValid = false;
         }
-        if (moving.IsEmpty)
+        // Pieces in motion cast no shadow at the static-only tier: they get theirs back once they keep still.
+        if (moving.IsEmpty || Shadows == ShadowQuality.StaticOnly)
         {
             shadowTexture = settledMap.Texture;
+            movingRect = null;
             return calls;
         }
         int movingState = HashCode.Combine(state, ShadowState(lightVP, moving));
         if (movingState != frameState || !frameValid)
         {
-            settledMap.CopyDepthTo(frameMap);
-            calls += ShadowPass(frameMap, lightVP, moving, casterBase + settledCount, clear: false);
+            // Only the part of the map the moving casters cover, now and in the frame before, changes: restore that
+            // from the settled map and draw them into it.
+            var rect = TexelRect(lightVP, moving, frameMap.Size);
+            var dirty = frameValid && movingRect is { } before ? before.Union(rect) : TexelBox.Whole(frameMap.Size);
+            settledMap.CopyDepthTo(frameMap, dirty);
+            calls += ShadowPass(frameMap, lightVP, moving, casterBase + settledCount, clear: false, dirty);
+            movingRect = rect;
             frameState = movingState;
             frameValid = true;
         }
         shadowTexture = frameMap.Texture;
         return calls;
+    }
+
+    private TexelBox? movingRect;
+
+    /// <summary>A rectangle of shadow-map texels, from the bottom-left corner as GL counts them.</summary>
+    internal readonly record struct TexelBox(int X0, int Y0, int X1, int Y1)
+    {
+        public int Width => X1 - X0;
+        public int Height => Y1 - Y0;
+        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+        public static TexelBox Whole(int size) => new(0, 0, size, size);
+
+        public TexelBox Union(TexelBox o) =>
+            IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+        /// <summary>The texels under light-space x and y from -1 to 1, grown by a margin for the rasterizer's rounding.</summary>
+        public static TexelBox FromLight(Vector2 lo, Vector2 hi, int size, int margin)
+        {
+            int Texel(float v, bool up) => Math.Clamp((int)(up ? MathF.Ceiling((v * 0.5f + 0.5f) * size) + margin : MathF.Floor((v * 0.5f + 0.5f) * size) - margin), 0, size);
+            return new(Texel(lo.X, false), Texel(lo.Y, false), Texel(hi.X, true), Texel(hi.Y, true));
+        }
+    }
+
+    private static TexelBox TexelRect(Matrix4x4 lightVP, ReadOnlySpan<DrawItem> items, int size)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (ref readonly var item in items)
+        {
+            var (min, max) = ItemBounds(item);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                var p = Vector4.Transform(new Vector4(corner, 1), lightVP);
+                var xy = new Vector2(p.X, p.Y) / p.W;
+                lo = Vector2.Min(lo, xy);
+                hi = Vector2.Max(hi, xy);
+            }
+        }
+        return lo.X > hi.X ? default : TexelBox.FromLight(lo, hi, size, margin: 2);
     }
 
     /// <summary>A hash of everything a shadow map depends on: the light's box and every caster's mesh and place.</summary>
@@ -197,11 +245,16 @@ public sealed unsafe partial class RaylibRenderer
         return h.ToHashCode();
     }
 
-    private int ShadowPass(ShadowMap map, Matrix4x4 lightVP, ReadOnlySpan<DrawItem> items, int first, bool clear)
+    private int ShadowPass(ShadowMap map, Matrix4x4 lightVP, ReadOnlySpan<DrawItem> items, int first, bool clear, TexelBox? only = null)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(map.Fbo);
         Rlgl.Viewport(0, 0, map.Size, map.Size);
+        if (only is { } box)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X0, box.Y0, box.Width, box.Height);
+        }
         if (clear)
         {
             Rlgl.ClearColor(255, 255, 255, 255);
@@ -214,10 +267,11 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableShader(shader.Depth.Id);
         LitShader.Set(shader.DepthViewProj, lightVP);
-        int calls = DrawBatches(items, first, bindMaterials: false);
+        int calls = only is { IsEmpty: true } ? 0 : DrawBatches(items, first, bindMaterials: false);
+        if (only is not null) Rlgl.DisableScissorTest();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        Rlgl.DisableFramebuffer();
+        FrameTarget.Bind(TargetFramebuffer);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.EnableBackfaceCulling();
         return calls;
@@ -245,12 +299,14 @@ public sealed unsafe partial class RaylibRenderer
         public uint Texture { get; }
         public bool Ready { get; }
 
-        public void CopyDepthTo(ShadowMap target)
+        /// <summary>Copies the depth of <paramref name="box"/> into the same texels of <paramref name="target"/> (a map of the same size).</summary>
+        public void CopyDepthTo(ShadowMap target, TexelBox box)
         {
+            if (box.IsEmpty) return;
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(ReadFramebuffer, Fbo);
             Rlgl.BindFramebuffer(DrawFramebuffer, target.Fbo);
-            BlitFramebuffer(0, 0, Size, Size, 0, 0, target.Size, target.Size, DepthBufferBit);
+            BlitFramebuffer(box.X0, box.Y0, box.X1, box.Y1, box.X0, box.Y0, box.X1, box.Y1, DepthBufferBit);
             Rlgl.DisableFramebuffer();
         }
 

@@ -79,6 +79,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>What the last frame drew.</summary>
     public FrameStats Stats { get; private set; }
 
+    /// <summary>How shadows are drawn from the next frame on.</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.Soft;
+
+    /// <summary>The framebuffer the scene is drawn into (0 is the window); the shadow passes return to it.</summary>
+    public uint TargetFramebuffer { get; set; }
+
     private struct DrawItem
     {
         public Matrix4x4 World;
@@ -132,7 +138,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         triangles = 0;
         var lightVP = Matrix4x4.Identity;
         float texelWorld = 0;
-        bool shadows = shadowsReady && casters.Count > 0
+        bool shadows = Shadows != ShadowQuality.Blob && shadowsReady && casters.Count > 0
             && TryLightMatrix(camera, width / (float)height, sunDir, out lightVP, out texelWorld);
         if (shadows) ChooseShadowDetail(texelWorld);
         PrepareLists(cameraPos, cameraForward);
@@ -159,6 +165,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         BeginLit(glass: false);
         drawCalls += DrawBatches(CollectionsMarshal.AsSpan(opaque), 0, bindMaterials: true);
         EndLit();
+        if (Shadows == ShadowQuality.Blob) drawCalls += DrawBlobs(sceneLook);
 
         drawCalls += DrawTexts(camera);
 
@@ -550,7 +557,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         LitShader.Set(p.ShadowMap, 1);
     }
 
-    private LitProgram ProgramFor(SurfaceTexture texture) => shader.For(new LitVariant(texture, lighting.Shadows, glassPass));
+    private LitProgram ProgramFor(SurfaceTexture texture) =>
+        shader.For(new LitVariant(texture, lighting.Shadows, glassPass, Hard: Shadows != ShadowQuality.Soft));
 
     private SurfaceTexture TextureOf(Material m) =>
         m.Texture is not { Length: > 0 } name || textures.Material(name) is null ? SurfaceTexture.None
@@ -593,6 +601,45 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             }
         }
         return calls;
+    }
+
+    private const int BlobSegments = 16;
+    private readonly HashSet<Matrix4x4> blobbed = [];
+
+    /// <summary>
+    /// Instead of a shadow map, a soft dark disc at the foot of each caster, as wide as the piece: one batch of
+    /// triangles for the whole scene, drawn over the opaque pass without writing depth.
+    /// </summary>
+    private int DrawBlobs(SceneLook sceneLook)
+    {
+        if (casters.Count == 0) return 0;
+        blobbed.Clear();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        byte dark = (byte)(Math.Clamp(sceneLook.ShadowStrength, 0f, 1f) * 150f);
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(casters))
+        {
+            // A piece made of several parts is one caster: one disc under it.
+            if (!blobbed.Add(item.World)) continue;
+            var (min, max) = ItemBounds(item);
+            var centre = new Vector3((min.X + max.X) / 2f, min.Y + 0.01f, (min.Z + max.Z) / 2f);
+            float rx = (max.X - min.X) * 0.62f, rz = (max.Z - min.Z) * 0.62f;
+            for (int k = 0; k < BlobSegments; k++)
+            {
+                float a0 = k * MathF.Tau / BlobSegments, a1 = (k + 1) * MathF.Tau / BlobSegments;
+                Rlgl.Color4ub(0, 0, 0, dark);
+                Rlgl.Vertex3f(centre.X, centre.Y, centre.Z);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Rlgl.Vertex3f(centre.X + MathF.Cos(a0) * rx, centre.Y, centre.Z + MathF.Sin(a0) * rz);
+                Rlgl.Vertex3f(centre.X + MathF.Cos(a1) * rx, centre.Y, centre.Z + MathF.Sin(a1) * rz);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        return 1;
     }
 
     private void SetMaterial(Material m, bool tinted)

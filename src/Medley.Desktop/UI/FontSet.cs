@@ -9,7 +9,9 @@ namespace Medley.Desktop.UI;
 
 /// <summary>
 /// The regular and bold TTF fonts from the content folder, rasterised once at a large size with mipmaps so that text
-/// stays smooth from small labels to titles, and drawn glyph by glyph through any 2D or 3D placement.
+/// stays smooth from small labels to titles, and drawn glyph by glyph through any 2D or 3D placement. The glyphs are
+/// rasterised on a worker thread from the moment the set is made, so the window does not wait for them while the
+/// rest of the game is set up; only the upload of the atlas is left for the first text drawn.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
@@ -22,20 +24,107 @@ public sealed unsafe class FontSet : IDisposable
     // Latin letters with accents, common punctuation and the symbols the game's texts may use.
     private const string Extra = "–—‘’‚“”„…•·°×÷±€£¥©®™←↑→↓↺↻★☆♥♦♣♠♪♫✓✔✕✖❤";
 
-    private readonly bool loaded;
+    private readonly Log log;
+    private Task<Rasterised?>? regularWork;
+    private Task<Rasterised?>? boldWork;
+    private Font regular;
+    private Font bold;
+    private bool loaded;
 
     public FontSet(Log log)
     {
+        this.log = log;
         var codepoints = Codepoints();
-        Regular = Load(ContentPaths.Combine("fonts", "DejaVuSans.ttf"), codepoints, log, out bool okRegular);
-        Bold = Load(ContentPaths.Combine("fonts", "DejaVuSans-Bold.ttf"), codepoints, log, out bool okBold);
-        loaded = okRegular || okBold;
-        if (!okRegular && okBold) Regular = Bold;
-        if (!okBold && okRegular) Bold = Regular;
+        regularWork = Task.Run(() => Rasterise(ContentPaths.Combine("fonts", "DejaVuSans.ttf"), codepoints));
+        boldWork = Task.Run(() => Rasterise(ContentPaths.Combine("fonts", "DejaVuSans-Bold.ttf"), codepoints));
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
+    public Font Regular
+    {
+        get
+        {
+            Finish();
+            return regular;
+        }
+    }
+
+    public Font Bold
+    {
+        get
+        {
+            Finish();
+            return bold;
+        }
+    }
+
+    /// <summary>A font's glyphs and atlas, made without the GL context.</summary>
+    private sealed record Rasterised(string Path, nint Glyphs, nint Recs, Image Atlas, int Count, string? Problem);
+
+    /// <summary>Waits for the rasterised glyphs and uploads their atlases (on the thread that owns the GL context).</summary>
+    private void Finish()
+    {
+        if (regularWork is null) return;
+        bool okRegular = Upload(regularWork.Result, out regular);
+        bool okBold = Upload(boldWork!.Result, out bold);
+        regularWork = boldWork = null;
+        loaded = okRegular || okBold;
+        if (!okRegular && okBold) regular = bold;
+        if (!okBold && okRegular) bold = regular;
+    }
+
+    private const int Padding = 4;
+
+    private static Rasterised? Rasterise(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) return new Rasterised(path, 0, 0, default, 0, "is missing");
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return new Rasterised(path, 0, 0, default, 0, "could not be read");
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+            return new Rasterised(path, (nint)glyphs, (nint)recs, atlas, codepoints.Length, null);
+        }
+        catch (IOException e)
+        {
+            return new Rasterised(path, 0, 0, default, 0, $"could not be read ({e.Message})");
+        }
+    }
+
+    private bool Upload(Rasterised? r, out Font font)
+    {
+        font = Raylib.GetFontDefault();
+        if (r is null || r.Problem is { } problem || r.Glyphs == 0)
+        {
+            log.Warn($"font '{r?.Path}' {r?.Problem ?? "could not be read"}; using the built-in font.");
+            return false;
+        }
+        var texture = Raylib.LoadTextureFromImage(r.Atlas);
+        Raylib.UnloadImage(r.Atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData((GlyphInfo*)r.Glyphs, r.Count);
+            Raylib.MemFree((void*)r.Recs);
+            log.Warn($"font '{r.Path}' could not be read; using the built-in font.");
+            return false;
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = r.Count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = (Rectangle*)r.Recs,
+            Glyphs = (GlyphInfo*)r.Glyphs,
+        };
+        return true;
+    }
 
     public Font Pick(bool bold) => bold ? Bold : Regular;
 
@@ -46,28 +135,6 @@ public sealed unsafe class FontSet : IDisposable
         for (int c = 160; c < 384; c++) cps.Add(c);
         foreach (var rune in Extra.EnumerateRunes()) cps.Add(rune.Value);
         return [.. cps];
-    }
-
-    private static Font Load(string path, int[] codepoints, Log log, out bool ok)
-    {
-        ok = false;
-        if (!File.Exists(path))
-        {
-            log.Warn($"font '{path}' is missing; using the built-in font.");
-            return Raylib.GetFontDefault();
-        }
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
-        {
-            log.Warn($"font '{path}' could not be read; using the built-in font.");
-            return Raylib.GetFontDefault();
-        }
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        font.Texture = tex;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        ok = true;
-        return font;
     }
 
     public static float LineWidth(Font font, string line, float size)
@@ -156,6 +223,7 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        Finish();
         if (!loaded) return;
         var def = Raylib.GetFontDefault();
         if (Regular.Texture.Id != def.Texture.Id) Raylib.UnloadFont(Regular);

@@ -20,54 +20,61 @@ public static class PhysicsBenches
     [Bench("physics.spheres")]
     public static IEnumerable<BenchResult> SpheresInBowl()
     {
-        // Warm the JIT on a small scene of both kinds first.
-        RunPair(50, 60, out _, out _);
-        RunPair(500, SettleSteps, out var wrapper, out var raw);
-        double wrapperMedian = BenchRunner.Median(wrapper);
-        double rawMedian = BenchRunner.Median(raw);
-        yield return new BenchResult("physics.spheres500.settle.step_median", wrapperMedian, "ms", 1.0);
-        yield return new BenchResult("physics.spheres500.settle.raw_jitter_step_median", rawMedian, "ms", 1.0);
-        yield return new BenchResult("physics.spheres500.wrapper_over_raw", wrapperMedian / rawMedian, "ratio", 1.2);
-        // For comparison only: the engine steps single-threaded, because threads make runs differ.
-        yield return new BenchResult("physics.spheres500.settle.raw_jitter_multithread_step_median", RawMultiThreaded(500, SettleSteps), "ms", 1.0);
+        // Warm the JIT on a small scene of every kind first.
+        RunAll(50, 60, PhysicsWorld.DefaultSubstepCount);
+        foreach (int substeps in (int[])[1, 2, PhysicsWorld.DefaultSubstepCount])
+        {
+            var m = RunAll(500, SettleSteps, substeps);
+            string name = $"physics.spheres500.substeps{substeps}";
+            yield return new BenchResult(name + ".step_median", m.Wrapper, "ms", 1.0);
+            yield return new BenchResult(name + ".single_thread_step_median", m.WrapperSingle, "ms", 1.0);
+            yield return new BenchResult(name + ".raw_jitter_step_median", m.Raw, "ms", 1.0);
+            yield return new BenchResult(name + ".raw_jitter_single_thread_step_median", m.RawSingle, "ms", 1.0);
+            yield return new BenchResult(name + ".wrapper_over_raw", m.Wrapper / m.Raw, "ratio", 1.0);
+            yield return new BenchResult(name + ".wrapper_over_raw_single_thread", m.WrapperSingle / m.RawSingle, "ratio", 1.0);
+        }
     }
+
+    private readonly record struct Medians(double Wrapper, double WrapperSingle, double Raw, double RawSingle);
 
     /// <summary>
-    /// The same balls dropped into the same bowl through the component layer and straight into a Jitter world set up
-    /// alike, stepped alternately so that both see the same machine noise.
+    /// The same balls dropped into the same bowl four times over: through the component layer on several threads and
+    /// on one, and straight into Jitter worlds set up alike on several threads and on one. The four are stepped in
+    /// turn within each step, so that all of them see the same machine noise.
     /// </summary>
-    private static void RunPair(int balls, int steps, out List<double> wrapperMs, out List<double> rawMs)
+    private static Medians RunAll(int balls, int steps, int substeps)
     {
-        using var runtime = new Runtime();
-        var world = BuildWrapperBowl(runtime, balls);
-        using var raw = BuildRawBowl(balls, world);
-        wrapperMs = new List<double>(steps);
-        rawMs = new List<double>(steps);
+        using var threaded = new Runtime();
+        threaded.MakeCurrent();
+        var wrapper = BuildWrapperBowl(threaded, balls);
+        wrapper.SubstepCount = substeps;
+        using var single = new Runtime();
+        single.MakeCurrent();
+        var wrapperSingle = BuildWrapperBowl(single, balls);
+        wrapperSingle.SubstepCount = substeps;
+        wrapperSingle.ParallelBodyThreshold = int.MaxValue;
+        using var raw = BuildRawBowl(balls, wrapper);
+        using var rawSingle = BuildRawBowl(balls, wrapper);
+        var samples = new List<double>[4];
+        for (int k = 0; k < 4; k++) samples[k] = new List<double>(steps);
         for (int i = 0; i < steps; i++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            world.FixedStep(Dt);
-            long t1 = Stopwatch.GetTimestamp();
-            raw.Step(Dt, multiThread: false);
-            long t2 = Stopwatch.GetTimestamp();
-            wrapperMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-            rawMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            // Rotate who goes first so that no world always follows the same neighbour.
+            for (int j = 0; j < 4; j++)
+            {
+                int k = (i + j) % 4;
+                long t0 = Stopwatch.GetTimestamp();
+                switch (k)
+                {
+                    case 0: wrapper.FixedStep(Dt); break;
+                    case 1: wrapperSingle.FixedStep(Dt); break;
+                    case 2: raw.Step(Dt, multiThread: true); break;
+                    default: rawSingle.Step(Dt, multiThread: false); break;
+                }
+                samples[k].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
         }
-    }
-
-    private static double RawMultiThreaded(int balls, int steps)
-    {
-        using var runtime = new Runtime();
-        var settings = PhysicsWorld.Of(runtime);
-        using var raw = BuildRawBowl(balls, settings);
-        var samples = new List<double>(steps);
-        for (int i = 0; i < steps; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            raw.Step(Dt, multiThread: true);
-            samples.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        return BenchRunner.Median(samples);
+        return new Medians(BenchRunner.Median(samples[0]), BenchRunner.Median(samples[1]), BenchRunner.Median(samples[2]), BenchRunner.Median(samples[3]));
     }
 
     private static Vector3 Spawn(int i) => new(

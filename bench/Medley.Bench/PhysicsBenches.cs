@@ -124,6 +124,44 @@ public static class PhysicsBenches
     private static Mesh BowlMesh(float radius) => MeshFactory.Lathe("bowl",
         Enumerable.Range(0, 9).Select(r => new Vector2(MathF.Cos(MathF.PI / 16f * r), -MathF.Sin(MathF.PI / 16f * r)) * radius).ToArray(), 16);
 
+    /// <summary>
+    /// Each kind's hardest stage in the shell at one, two and four substeps: the frame cost from the start (bead
+    /// stages pour their beads then), the three hosts stepped in turn so that all of them see the same machine noise.
+    /// </summary>
+    [Bench("physics.substeps")]
+    public static IEnumerable<BenchResult> SubstepsPerKind()
+    {
+        int[] counts = [1, 2, PhysicsWorld.DefaultSubstepCount];
+        var stages = Medley.Game.Shell.Campaign.Load(Medley.Game.Shell.Campaign.DefaultPath, Medley.Game.Shell.StageCatalog.CreateRegistry());
+        foreach (var group in stages.GroupBy(s => s.Kind))
+        {
+            var stage = group.Last();
+            var hosts = counts.Select(_ => Medley.Game.Hosting.GameHost.Create(new Medley.Game.Hosting.GameHostOptions
+            {
+                ShellContext = new Medley.Game.Shell.ShellContext(Medley.Game.Shell.StageCatalog.CreateRegistry(), [stage]),
+            })).ToArray();
+            for (int k = 0; k < hosts.Length; k++) PhysicsWorld.Of(hosts[k].Runtime).SubstepCount = counts[k];
+            var samples = counts.Select(_ => new List<double>()).ToArray();
+            for (int frame = 0; frame < 600; frame++)
+            {
+                for (int j = 0; j < hosts.Length; j++)
+                {
+                    int k = (frame + j) % hosts.Length;
+                    hosts[k].Runtime.MakeCurrent();
+                    long t0 = Stopwatch.GetTimestamp();
+                    hosts[k].Runtime.Step(Medley.Game.Hosting.GameHost.FrameTime);
+                    samples[k].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            }
+            for (int k = 0; k < hosts.Length; k++)
+            {
+                yield return new BenchResult($"physics.substeps{counts[k]}.{stage.Kind}.{stage.Id}.frame_median", BenchRunner.Median(samples[k]), "ms", 1.0);
+                yield return new BenchResult($"physics.substeps{counts[k]}.{stage.Kind}.{stage.Id}.frame_p95", Stats.Percentile(samples[k], 95), "ms", 2.0);
+                hosts[k].Dispose();
+            }
+        }
+    }
+
     [Bench("physics.alloc")]
     public static IEnumerable<BenchResult> AllocationPerStep()
     {

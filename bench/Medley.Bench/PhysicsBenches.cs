@@ -52,7 +52,7 @@ public static class PhysicsBenches
         single.MakeCurrent();
         var wrapperSingle = BuildWrapperBowl(single, balls);
         wrapperSingle.SubstepCount = substeps;
-        wrapperSingle.ParallelBodyThreshold = int.MaxValue;
+        wrapperSingle.ParallelContactThreshold = int.MaxValue;
         using var raw = BuildRawBowl(balls, wrapper);
         using var rawSingle = BuildRawBowl(balls, wrapper);
         var samples = new List<double>[4];
@@ -221,7 +221,35 @@ public static class PhysicsBenches
     [Bench("physics.ropes")]
     public static IEnumerable<BenchResult> SixRopes()
     {
-        using var runtime = new Runtime();
+        // The same ropes in two runtimes, one stepping as the world chooses and one kept on a single thread, stepped
+        // in turn so that both see the same machine noise.
+        using var threaded = new Runtime();
+        var threadedTimer = BuildRopes(threaded);
+        using var single = new Runtime();
+        var singleTimer = BuildRopes(single);
+        PhysicsWorld.Of(single).ParallelContactThreshold = int.MaxValue;
+
+        for (int i = 0; i < 100 + SettleSteps; i++)
+        {
+            if (i == 100)
+            {
+                threadedTimer.Samples.Clear();
+                singleTimer.Samples.Clear();
+            }
+            var (first, second) = i % 2 == 0 ? (threaded, single) : (single, threaded);
+            first.MakeCurrent();
+            first.Step(Dt);
+            second.MakeCurrent();
+            second.Step(Dt);
+        }
+        yield return new BenchResult("physics.ropes6x24.step_median", BenchRunner.Median(threadedTimer.Samples), "ms", 0.5);
+        yield return new BenchResult("physics.ropes6x24.single_thread_step_median", BenchRunner.Median(singleTimer.Samples), "ms", 0.5);
+    }
+
+    /// <summary>Six crossing ropes between bobbing pins on a board; the timer it returns brackets the physics step.</summary>
+    private static StepTimer BuildRopes(Runtime runtime)
+    {
+        runtime.MakeCurrent();
         var before = new StepTimer();
         runtime.AddFixedStepSystem(before);
         new GameObject("Board").AddComponent<BoxCollider>(c => c.Size = new Vector3(12, 1, 8)).Transform.Position = new Vector3(0, -0.5f, 0);
@@ -243,11 +271,7 @@ public static class PhysicsBenches
         }
         var after = new StepTimer { Start = before };
         runtime.AddFixedStepSystem(after);
-
-        for (int i = 0; i < 100; i++) runtime.Step(Dt);
-        after.Samples.Clear();
-        for (int i = 0; i < SettleSteps; i++) runtime.Step(Dt);
-        yield return new BenchResult("physics.ropes6x24.step_median", BenchRunner.Median(after.Samples), "ms", 0.5);
+        return after;
 
         static GameObject Pin(string name, Vector3 at, float bob)
         {

@@ -37,7 +37,7 @@ public static class PhysicsReplay
             var stage = group.Last();
             using var host = GameHost.Create(new GameHostOptions { ShellContext = new ShellContext(StageCatalog.CreateRegistry(), [stage]) });
             var world = PhysicsWorld.Of(host.Runtime);
-            if (threshold is { } t) world.ParallelBodyThreshold = t;
+            if (threshold is { } t) world.ParallelContactThreshold = t;
             long start = world.StepCount, threadedBefore = world.ParallelStepCount;
             host.RunUntil(() => world.StepCount - start >= steps, maxFrames: steps * 4);
             output.WriteLine($"{stage.Kind} {stage.Id} {world.StateHash():x16} bodies {world.BodyCount} threaded {world.ParallelStepCount - threadedBefore}");

@@ -81,12 +81,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>
-    /// Awake bodies from which a step is spread over Jitter's worker threads; below it one thread is faster, since
-    /// waking the workers costs more than a small scene's whole step. Both ways give the same motion to the bit.
+    /// Awake contacts (as the last step left them) from which a step is spread over Jitter's worker threads. What
+    /// threads speed up is the contact work of a pile (the solver takes each group of touching bodies on one thread in
+    /// the deterministic mode); a scene of joints and few contacts, such as ropes, steps faster on one thread, where
+    /// waking the workers costs more than it saves. Both ways give the same motion to the bit.
     /// </summary>
-    public int ParallelBodyThreshold { get; set; } = DefaultParallelBodyThreshold;
+    public int ParallelContactThreshold { get; set; } = DefaultParallelContactThreshold;
 
-    public const int DefaultParallelBodyThreshold = 64;
+    public const int DefaultParallelContactThreshold = 150;
 
     /// <summary>Fixed steps so far that were spread over several threads.</summary>
     public long ParallelStepCount { get; private set; }
@@ -128,7 +130,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         SyncBeforeStep(dt);
         filter.Touches.Clear();
         filter.Step.Seconds = dt;
-        bool parallel = world.RigidBodies.ActiveCount >= ParallelBodyThreshold;
+        bool parallel = world.RawData.ActiveContacts.Length >= ParallelContactThreshold;
         if (parallel) ParallelStepCount++;
         world.Step(dt, multiThread: parallel);
         filter.SortTouches();

@@ -14,7 +14,7 @@ public class ParallelStepTests
     private static (ulong Hash, long Threaded, string Log) Pour(int threshold)
     {
         using var scene = new PhysicsScene();
-        scene.World.ParallelBodyThreshold = threshold;
+        scene.World.ParallelContactThreshold = threshold;
         scene.Floor();
         var log = new List<string>();
         var zone = scene.Box("Zone", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
@@ -40,7 +40,7 @@ public class ParallelStepTests
     {
         var single = Pour(int.MaxValue);
         var threaded = Pour(0);
-        var chosen = Pour(PhysicsWorld.DefaultParallelBodyThreshold);
+        var chosen = Pour(PhysicsWorld.DefaultParallelContactThreshold);
 
         Assert.Equal(0, single.Threaded);
         Assert.True(threaded.Threaded > 100, $"only {threaded.Threaded} steps ran threaded");

@@ -19,54 +19,61 @@ public static class PhysicsBenches
     [Bench("physics.spheres")]
     public static IEnumerable<BenchResult> SpheresInBowl()
     {
-        // Warm the JIT on a small scene of both kinds first.
-        RunPair(50, 60, out _, out _);
-        RunPair(500, SettleSteps, out var wrapper, out var raw);
-        double wrapperMedian = BenchRunner.Median(wrapper);
-        double rawMedian = BenchRunner.Median(raw);
-        yield return new BenchResult("physics.spheres500.settle.step_median", wrapperMedian, "ms", 1.0);
-        yield return new BenchResult("physics.spheres500.settle.raw_jitter_step_median", rawMedian, "ms", 1.0);
-        yield return new BenchResult("physics.spheres500.wrapper_over_raw", wrapperMedian / rawMedian, "ratio", 1.2);
-        // For comparison only: the engine steps single-threaded, because threads make runs differ.
-        yield return new BenchResult("physics.spheres500.settle.raw_jitter_multithread_step_median", RawMultiThreaded(500, SettleSteps), "ms", 1.0);
+        // Warm the JIT on a small scene of every kind first.
+        RunAll(50, 60, PhysicsWorld.DefaultSubstepCount);
+        foreach (int substeps in (int[])[1, 2, PhysicsWorld.DefaultSubstepCount])
+        {
+            var m = RunAll(500, SettleSteps, substeps);
+            string name = $"physics.spheres500.substeps{substeps}";
+            yield return new BenchResult(name + ".step_median", m.Wrapper, "ms", 1.0);
+            yield return new BenchResult(name + ".single_thread_step_median", m.WrapperSingle, "ms", 1.0);
+            yield return new BenchResult(name + ".raw_jitter_step_median", m.Raw, "ms", 1.0);
+            yield return new BenchResult(name + ".raw_jitter_single_thread_step_median", m.RawSingle, "ms", 1.0);
+            yield return new BenchResult(name + ".wrapper_over_raw", m.Wrapper / m.Raw, "ratio", 1.0);
+            yield return new BenchResult(name + ".wrapper_over_raw_single_thread", m.WrapperSingle / m.RawSingle, "ratio", 1.0);
+        }
     }
+
+    private readonly record struct Medians(double Wrapper, double WrapperSingle, double Raw, double RawSingle);
 
     /// <summary>
-    /// The same balls dropped into the same bowl through the component layer and straight into a Jitter world set up
-    /// alike, stepped alternately so that both see the same machine noise.
+    /// The same balls dropped into the same bowl four times over: through the component layer on several threads and
+    /// on one, and straight into Jitter worlds set up alike on several threads and on one. The four are stepped in
+    /// turn within each step, so that all of them see the same machine noise.
     /// </summary>
-    private static void RunPair(int balls, int steps, out List<double> wrapperMs, out List<double> rawMs)
+    private static Medians RunAll(int balls, int steps, int substeps)
     {
-        using var runtime = new Runtime();
-        var world = BuildWrapperBowl(runtime, balls);
-        using var raw = BuildRawBowl(balls, world);
-        wrapperMs = new List<double>(steps);
-        rawMs = new List<double>(steps);
+        using var threaded = new Runtime();
+        threaded.MakeCurrent();
+        var wrapper = BuildWrapperBowl(threaded, balls);
+        wrapper.SubstepCount = substeps;
+        using var single = new Runtime();
+        single.MakeCurrent();
+        var wrapperSingle = BuildWrapperBowl(single, balls);
+        wrapperSingle.SubstepCount = substeps;
+        wrapperSingle.ParallelContactThreshold = int.MaxValue;
+        using var raw = BuildRawBowl(balls, wrapper);
+        using var rawSingle = BuildRawBowl(balls, wrapper);
+        var samples = new List<double>[4];
+        for (int k = 0; k < 4; k++) samples[k] = new List<double>(steps);
         for (int i = 0; i < steps; i++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            world.FixedStep(Dt);
-            long t1 = Stopwatch.GetTimestamp();
-            raw.Step(Dt, multiThread: false);
-            long t2 = Stopwatch.GetTimestamp();
-            wrapperMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-            rawMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            // Rotate who goes first so that no world always follows the same neighbour.
+            for (int j = 0; j < 4; j++)
+            {
+                int k = (i + j) % 4;
+                long t0 = Stopwatch.GetTimestamp();
+                switch (k)
+                {
+                    case 0: wrapper.FixedStep(Dt); break;
+                    case 1: wrapperSingle.FixedStep(Dt); break;
+                    case 2: raw.Step(Dt, multiThread: true); break;
+                    default: rawSingle.Step(Dt, multiThread: false); break;
+                }
+                samples[k].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
         }
-    }
-
-    private static double RawMultiThreaded(int balls, int steps)
-    {
-        using var runtime = new Runtime();
-        var settings = PhysicsWorld.Of(runtime);
-        using var raw = BuildRawBowl(balls, settings);
-        var samples = new List<double>(steps);
-        for (int i = 0; i < steps; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            raw.Step(Dt, multiThread: true);
-            samples.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        return BenchRunner.Median(samples);
+        return new Medians(BenchRunner.Median(samples[0]), BenchRunner.Median(samples[1]), BenchRunner.Median(samples[2]), BenchRunner.Median(samples[3]));
     }
 
     private static Vector3 Spawn(int i) => new(
@@ -115,6 +122,44 @@ public static class PhysicsBenches
     /// <summary>The inside of a half sphere of <paramref name="radius"/>, rim at y = 0, in 8 rings of 16 sectors (the profile runs rim to bottom so its faces look inwards).</summary>
     private static Mesh BowlMesh(float radius) => MeshFactory.Lathe("bowl",
         Enumerable.Range(0, 9).Select(r => new Vector2(MathF.Cos(MathF.PI / 16f * r), -MathF.Sin(MathF.PI / 16f * r)) * radius).ToArray(), 16);
+
+    /// <summary>
+    /// Each kind's hardest stage in the shell at one, two and four substeps: the frame cost from the start (bead
+    /// stages pour their beads then), the three hosts stepped in turn so that all of them see the same machine noise.
+    /// </summary>
+    [Bench("physics.substeps")]
+    public static IEnumerable<BenchResult> SubstepsPerKind()
+    {
+        int[] counts = [1, 2, PhysicsWorld.DefaultSubstepCount];
+        var stages = Medley.Game.Shell.Campaign.Load(Medley.Game.Shell.Campaign.DefaultPath, Medley.Game.Shell.StageCatalog.CreateRegistry());
+        foreach (var group in stages.GroupBy(s => s.Kind))
+        {
+            var stage = group.Last();
+            var hosts = counts.Select(_ => Medley.Game.Hosting.GameHost.Create(new Medley.Game.Hosting.GameHostOptions
+            {
+                ShellContext = new Medley.Game.Shell.ShellContext(Medley.Game.Shell.StageCatalog.CreateRegistry(), [stage]),
+            })).ToArray();
+            for (int k = 0; k < hosts.Length; k++) PhysicsWorld.Of(hosts[k].Runtime).SubstepCount = counts[k];
+            var samples = counts.Select(_ => new List<double>()).ToArray();
+            for (int frame = 0; frame < 600; frame++)
+            {
+                for (int j = 0; j < hosts.Length; j++)
+                {
+                    int k = (frame + j) % hosts.Length;
+                    hosts[k].Runtime.MakeCurrent();
+                    long t0 = Stopwatch.GetTimestamp();
+                    hosts[k].Runtime.Step(Medley.Game.Hosting.GameHost.FrameTime);
+                    samples[k].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            }
+            for (int k = 0; k < hosts.Length; k++)
+            {
+                yield return new BenchResult($"physics.substeps{counts[k]}.{stage.Kind}.{stage.Id}.frame_median", BenchRunner.Median(samples[k]), "ms", 1.0);
+                yield return new BenchResult($"physics.substeps{counts[k]}.{stage.Kind}.{stage.Id}.frame_p95", Stats.Percentile(samples[k], 95), "ms", 2.0);
+                hosts[k].Dispose();
+            }
+        }
+    }
 
     [Bench("physics.alloc")]
     public static IEnumerable<BenchResult> AllocationPerStep()
@@ -175,7 +220,35 @@ public static class PhysicsBenches
     [Bench("physics.ropes")]
     public static IEnumerable<BenchResult> SixRopes()
     {
-        using var runtime = new Runtime();
+        // The same ropes in two runtimes, one stepping as the world chooses and one kept on a single thread, stepped
+        // in turn so that both see the same machine noise.
+        using var threaded = new Runtime();
+        var threadedTimer = BuildRopes(threaded);
+        using var single = new Runtime();
+        var singleTimer = BuildRopes(single);
+        PhysicsWorld.Of(single).ParallelContactThreshold = int.MaxValue;
+
+        for (int i = 0; i < 100 + SettleSteps; i++)
+        {
+            if (i == 100)
+            {
+                threadedTimer.Samples.Clear();
+                singleTimer.Samples.Clear();
+            }
+            var (first, second) = i % 2 == 0 ? (threaded, single) : (single, threaded);
+            first.MakeCurrent();
+            first.Step(Dt);
+            second.MakeCurrent();
+            second.Step(Dt);
+        }
+        yield return new BenchResult("physics.ropes6x24.step_median", BenchRunner.Median(threadedTimer.Samples), "ms", 0.5);
+        yield return new BenchResult("physics.ropes6x24.single_thread_step_median", BenchRunner.Median(singleTimer.Samples), "ms", 0.5);
+    }
+
+    /// <summary>Six crossing ropes between bobbing pins on a board; the timer it returns brackets the physics step.</summary>
+    private static StepTimer BuildRopes(Runtime runtime)
+    {
+        runtime.MakeCurrent();
         var before = new StepTimer();
         runtime.AddFixedStepSystem(before);
         new GameObject("Board").AddComponent<BoxCollider>(c => c.Size = new Vector3(12, 1, 8)).Transform.Position = new Vector3(0, -0.5f, 0);
@@ -197,11 +270,7 @@ public static class PhysicsBenches
         }
         var after = new StepTimer { Start = before };
         runtime.AddFixedStepSystem(after);
-
-        for (int i = 0; i < 100; i++) runtime.Step(Dt);
-        after.Samples.Clear();
-        for (int i = 0; i < SettleSteps; i++) runtime.Step(Dt);
-        yield return new BenchResult("physics.ropes6x24.step_median", BenchRunner.Median(after.Samples), "ms", 0.5);
+        return after;
 
         static GameObject Pin(string name, Vector3 at, float bob)
         {

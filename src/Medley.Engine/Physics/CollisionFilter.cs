@@ -9,8 +9,10 @@ namespace Medley.Engine.Physics;
 /// <summary>
 /// Decides which shape pairs may touch (layers, pairs told to ignore each other) and turns contacts of trigger shapes
 /// into overlap records instead of collisions. Pairs with a sphere against a sphere, box or triangle are tested here in
-/// closed form (see <see cref="SphereContacts"/>) and kept from Jitter's slower general test. The world steps
-/// single-threaded, so no locking is needed.
+/// closed form (see <see cref="SphereContacts"/>) and kept from Jitter's slower general test. With a multithreaded
+/// step both filters run on Jitter's worker threads at once: they only read shared state, register contacts through
+/// Jitter's own thread-safe calls, and add trigger overlaps under a lock (the world sorts them after the step, so
+/// their order does not depend on which thread came first).
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -22,6 +24,9 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     /// <summary>The world whose pairs this filter sees; sphere pairs register their contacts with it directly.</summary>
     internal World? World { get; set; }
+
+    /// <summary>The step being taken, for contacts that are about to happen within it.</summary>
+    internal StepLength Step { get; } = new();
 
     internal HashSet<RigidBodyShape> TriggerShapes { get; } = [];
 
@@ -78,12 +83,19 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (a.RigidBody.Tag is not PhysicsBody ba || b.RigidBody.Tag is not PhysicsBody bb) return true;
         if (!Allows(ba, bb)) return false;
         if (World is null) return true;
-        var outcome = SphereContacts.Test(ref a, ref b, out var pointA, out var pointB, out var normal);
+        var outcome = SphereContacts.Test(ref a, ref b, Step.Seconds, World, out var pointA, out var pointB, out var normal);
         if (outcome == SphereContacts.Outcome.General) return true;
-        if (outcome == SphereContacts.Outcome.Touching)
+        if (outcome != SphereContacts.Outcome.Apart)
         {
-            if (IsTriggerPair(a, b)) Touches.Add(TriggerShapes.Contains(a) ? (a, b) : (b, a));
-            else World.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pointA, pointB, normal);
+            if (IsTriggerPair(a, b))
+            {
+                // A trigger notes real overlaps only.
+                if (outcome == SphereContacts.Outcome.Touching) AddTouch(a, b);
+            }
+            else
+            {
+                World.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pointA, pointB, normal);
+            }
         }
         // Tested here: Jitter need not test the pair again.
         return false;
@@ -93,11 +105,26 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         if (IsTriggerPair(a, b))
         {
-            Touches.Add(TriggerShapes.Contains(a) ? (a, b) : (b, a));
+            AddTouch(a, b);
             return false;
         }
         return edges.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration);
     }
+
+    private void AddTouch(RigidBodyShape a, RigidBodyShape b)
+    {
+        var touch = TriggerShapes.Contains(a) ? (a, b) : (b, a);
+        lock (Touches) Touches.Add(touch);
+    }
+
+    private static readonly Comparison<(RigidBodyShape Trigger, RigidBodyShape Other)> TouchOrder = static (x, y) =>
+    {
+        int c = x.Trigger.ShapeId.CompareTo(y.Trigger.ShapeId);
+        return c != 0 ? c : x.Other.ShapeId.CompareTo(y.Other.ShapeId);
+    };
+
+    /// <summary>Puts the step's trigger overlaps in shape order, whichever worker thread found them first.</summary>
+    internal void SortTouches() => Touches.Sort(TouchOrder);
 
     private bool IsTriggerPair(RigidBodyShape a, RigidBodyShape b) =>
         (a.RigidBody.Tag is PhysicsBody { HasTriggers: true } || b.RigidBody.Tag is PhysicsBody { HasTriggers: true })

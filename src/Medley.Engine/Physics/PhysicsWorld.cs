@@ -7,8 +7,8 @@ using Medley.Engine.Core;
 namespace Medley.Engine.Physics;
 
 /// <summary>
-/// The physics of one runtime: a Jitter world stepped single-threaded on every fixed step, so that the same scene
-/// gives the same motion every time. Created with the first collider or rigid body (see <see cref="Of"/>). A step runs:
+/// The physics of one runtime: a Jitter world stepped on every fixed step in Jitter's deterministic solve mode, so that
+/// the same scene gives the same motion every time, on one thread or on several. Created with the first collider or rigid body (see <see cref="Of"/>). A step runs:
 /// transform poses into kinematic and static bodies, the Jitter step, dynamic poses back into transforms, then contact
 /// and trigger callbacks. Nothing of game code runs inside the Jitter step.
 /// </summary>
@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Gravity = new Vector3(0f, -9.81f, 0f),
             // Four substeps of 0.005 s with few iterations each hold rope chains under a load twenty times their
             // segment mass together far better than fewer, longer substeps with more iterations, at about the same cost.
-            SubstepCount = 4,
+            SubstepCount = DefaultSubstepCount,
             SolverIterations = (4, 2),
             // Jitter's regular solver may order its work differently from one process to the next, even single-threaded,
             // so that a replay drifts; the deterministic solver gives the same motion on every run at no measurable cost.
@@ -67,12 +67,31 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         set => world.Gravity = value;
     }
 
-    /// <summary>Jitter substeps per fixed step (at least 1).</summary>
+    /// <summary>Substeps a world starts with: what rope chains need to hold together under load.</summary>
+    public const int DefaultSubstepCount = 4;
+
+    /// <summary>
+    /// Jitter substeps per fixed step (at least 1). Each stage sets what its bodies need: joints (rope chains) need
+    /// several; piles of free bodies hold with fewer and step faster. The setting outlives a scene load.
+    /// </summary>
     public int SubstepCount
     {
         get => world.SubstepCount;
         set => world.SubstepCount = value;
     }
+
+    /// <summary>
+    /// Awake contacts (as the last step left them) from which a step is spread over Jitter's worker threads. What
+    /// threads speed up is the contact work of a pile (the solver takes each group of touching bodies on one thread in
+    /// the deterministic mode); a scene of joints and few contacts, such as ropes, steps faster on one thread, where
+    /// waking the workers costs more than it saves. Both ways give the same motion to the bit.
+    /// </summary>
+    public int ParallelContactThreshold { get; set; } = DefaultParallelContactThreshold;
+
+    public const int DefaultParallelContactThreshold = 150;
+
+    /// <summary>Fixed steps so far that were spread over several threads.</summary>
+    public long ParallelStepCount { get; private set; }
 
     /// <summary>Solver and relaxation iterations per substep.</summary>
     public (int Solver, int Relaxation) SolverIterations
@@ -110,10 +129,45 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         SyncBeforeStep(dt);
         filter.Touches.Clear();
-        world.Step(dt, multiThread: false);
+        filter.Step.Seconds = dt;
+        bool parallel = world.RawData.ActiveContacts.Length >= ParallelContactThreshold;
+        if (parallel) ParallelStepCount++;
+        world.Step(dt, multiThread: parallel);
+        filter.SortTouches();
         SyncAfterStep();
         FindContacts();
         DeliverContacts();
+    }
+
+    /// <summary>
+    /// A fingerprint of the motion: the exact bits of every Jitter body's position, orientation and velocities, in the
+    /// order the bodies were made. Two runs of one scene that match here moved the same to the last bit.
+    /// </summary>
+    public ulong StateHash()
+    {
+        var all = new List<RigidBody>(world.RigidBodies.Count);
+        foreach (var body in world.RigidBodies) all.Add(body);
+        all.Sort(static (x, y) => x.RigidBodyId.CompareTo(y.RigidBodyId));
+        ulong hash = 14695981039346656037UL;
+        foreach (var body in all)
+        {
+            ref var data = ref body.Data;
+            Mix(ref hash, data.Position.X, data.Position.Y, data.Position.Z);
+            Mix(ref hash, data.Orientation.X, data.Orientation.Y, data.Orientation.Z);
+            Mix(ref hash, data.Orientation.W, data.Velocity.X, data.Velocity.Y);
+            Mix(ref hash, data.Velocity.Z, data.AngularVelocity.X, data.AngularVelocity.Y);
+            Mix(ref hash, data.AngularVelocity.Z, 0f, 0f);
+        }
+        return hash;
+
+        static void Mix(ref ulong hash, float a, float b, float c)
+        {
+            foreach (float v in (ReadOnlySpan<float>)[a, b, c])
+            {
+                hash ^= BitConverter.SingleToUInt32Bits(v);
+                hash *= 1099511628211UL;
+            }
+        }
     }
 
     public void Dispose()
@@ -267,6 +321,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             shapeOwners[shape.ShapeId] = c;
             c.Shapes.Add(shape);
             if (c.IsTrigger) filter.TriggerShapes.Add(shape);
+            if (shape is SweptSphereShape swept) swept.Step = filter.Step;
         }
         if (c.IsTrigger && c.Shapes.Count > 0) body.TriggerCount++;
     }

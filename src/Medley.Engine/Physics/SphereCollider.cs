@@ -20,5 +20,5 @@ public sealed class SphereCollider : Collider
     }
 
     private protected override void CreateShapes(Vector3 scale, List<RigidBodyShape> into) =>
-        into.Add(new SphereShape(Positive(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))));
+        into.Add(new SweptSphereShape(Positive(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))));
 }

@@ -19,6 +19,12 @@ internal static class SphereContacts
         Apart,
         /// <summary>Overlapping: the points and normal are set, in the order of the returned shapes.</summary>
         Touching,
+        /// <summary>
+        /// Apart, but deep into each other within the step: the points are set where the surfaces face each other, the
+        /// gap between them along the normal. Registered as a contact, it lets the solver close the gap and no more, so
+        /// that a small fast ball stops at a thin surface instead of stepping past it.
+        /// </summary>
+        Approaching,
     }
 
     /// <summary>
@@ -27,7 +33,7 @@ internal static class SphereContacts
     /// phase, so a contact registered from the result lands in the arbiter Jitter would have used. The normal points
     /// from <paramref name="shapeA"/> towards <paramref name="shapeB"/>.
     /// </summary>
-    internal static Outcome Test(ref RigidBodyShape shapeA, ref RigidBodyShape shapeB, out JVector pointA, out JVector pointB, out JVector normal)
+    internal static Outcome Test(ref RigidBodyShape shapeA, ref RigidBodyShape shapeB, float step, World? world, out JVector pointA, out JVector pointB, out JVector normal)
     {
         pointA = pointB = normal = JVector.Zero;
         // Continuous collision sweeps run their own tests on these pairs (and ask the filter about them too).
@@ -38,18 +44,35 @@ internal static class SphereContacts
         // Jitter's narrow phase drops these pairs of any kind before testing them.
         if (!dataA.IsActive && !dataB.IsActive) return Outcome.Apart;
         if (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic) return Outcome.Apart;
-        if (!TryTest(shapeA, shapeB, out bool touching, out pointA, out pointB, out normal)) return Outcome.General;
-        return touching ? Outcome.Touching : Outcome.Apart;
+        // The normal the pair had last step, if it touched: a sphere pressed through a triangle keeps the side it
+        // came from.
+        var previous = JVector.Zero;
+        if (world is not null && (shapeA is TriangleShape || shapeB is TriangleShape) && world.GetArbiter(shapeA.ShapeId, shapeB.ShapeId, out var arbiter))
+        {
+            ref var contacts = ref arbiter.Handle.Data;
+            if ((contacts.UsageMask & ContactData.MaskContact0) != 0) previous = contacts.Contact0.Normal;
+            else if ((contacts.UsageMask & ContactData.MaskContact1) != 0) previous = contacts.Contact1.Normal;
+        }
+        if (!TryTest(shapeA, shapeB, step, previous, out bool touching, out bool approaching, out pointA, out pointB, out normal)) return Outcome.General;
+        return touching ? Outcome.Touching : approaching ? Outcome.Approaching : Outcome.Apart;
     }
 
     /// <summary>
     /// Tests any closed-form pair where its bodies stand now, whatever their motion: false when the pair is not one.
     /// The normal points from <paramref name="shapeA"/> towards <paramref name="shapeB"/>.
     /// </summary>
-    internal static bool TryTest(RigidBodyShape shapeA, RigidBodyShape shapeB, out bool touching, out JVector pointA, out JVector pointB, out JVector normal)
+    internal static bool TryTest(RigidBodyShape shapeA, RigidBodyShape shapeB, out bool touching, out JVector pointA, out JVector pointB, out JVector normal) =>
+        TryTest(shapeA, shapeB, 0f, JVector.Zero, out touching, out _, out pointA, out pointB, out normal);
+
+    /// <summary>
+    /// As above; with a positive <paramref name="step"/>, contacts ahead of the touch as well (see
+    /// <see cref="SphereAgainst"/>).
+    /// </summary>
+    private static bool TryTest(RigidBodyShape shapeA, RigidBodyShape shapeB, float step, in JVector previous, out bool touching, out bool approaching,
+        out JVector pointA, out JVector pointB, out JVector normal)
     {
         pointA = pointB = normal = JVector.Zero;
-        touching = false;
+        touching = approaching = false;
         var kindA = KindOf(shapeA, out var innerA, out var offsetA);
         var kindB = KindOf(shapeB, out var innerB, out var offsetB);
         if (kindA == Kind.Other || kindB == Kind.Other || (kindA != Kind.Sphere && kindB != Kind.Sphere)) return false;
@@ -64,19 +87,78 @@ internal static class SphereContacts
         }
         else if (kindB == Kind.Sphere)
         {
-            float radius = ((SphereShape)innerB).Radius;
-            touching = kindA == Kind.Box
-                ? BoxSphere(((BoxShape)innerA).Size, centreA, dataA.Orientation, centreB, radius, out pointA, out pointB, out normal)
-                : TriangleSphere((TriangleShape)innerA, centreB, radius, out pointA, out pointB, out normal);
+            // The sphere's motion against the other body within the step.
+            var travel = (dataB.Velocity - dataA.Velocity) * step;
+            SphereAgainst(kindA, innerA, centreA, dataA.Orientation, centreB, ((SphereShape)innerB).Radius, travel, previous, step > 0f,
+                out pointA, out pointB, out normal, out touching, out approaching);
         }
         else
         {
-            float radius = ((SphereShape)innerA).Radius;
-            touching = kindB == Kind.Box
-                ? BoxSphere(((BoxShape)innerB).Size, centreB, dataB.Orientation, centreA, radius, out pointB, out pointA, out normal)
-                : TriangleSphere((TriangleShape)innerB, centreA, radius, out pointB, out pointA, out normal);
+            var travel = (dataA.Velocity - dataB.Velocity) * step;
+            SphereAgainst(kindB, innerB, centreB, dataB.Orientation, centreA, ((SphereShape)innerA).Radius, travel, -previous, step > 0f,
+                out pointB, out pointA, out normal, out touching, out approaching);
             normal = -normal;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// A sphere against a box or a triangle; the normal points from the surface towards the sphere. Looking
+    /// <paramref name="ahead"/> along its <paramref name="travel"/> within the step, a sphere that is apart but would
+    /// get its centre near the surface (or past it: a triangle has no inside to push it back out of) is approaching,
+    /// and a sphere whose centre went through a triangle in the last step is sent back to the side it came from.
+    /// </summary>
+    private static void SphereAgainst(Kind kind, RigidBodyShape surface, in JVector surfaceCentre, in JQuaternion surfaceOrientation,
+        in JVector centre, float radius, in JVector travel, in JVector previous, bool ahead,
+        out JVector onSurface, out JVector onSphere, out JVector normal, out bool touching, out bool approaching)
+    {
+        approaching = false;
+        float reach = ahead ? travel.Length() : 0f;
+        touching = kind == Kind.Box
+            ? BoxSphere(((BoxShape)surface).Size, surfaceCentre, surfaceOrientation, centre, radius + reach, out onSurface, out onSphere, out normal)
+            : TriangleSphere((TriangleShape)surface, centre, radius + reach, out onSurface, out onSphere, out normal);
+        if (!touching || !ahead) return;
+        if (kind == Kind.Triangle && CameThrough((TriangleShape)surface, centre, radius, travel, previous, out var back, out var onFace))
+        {
+            normal = back;
+            onSurface = onFace;
+        }
+        onSphere = centre - normal * radius;
+        float gap = JVector.Dot(onSphere - onSurface, normal);
+        if (gap <= 0f) return;
+        touching = false;
+        // A contact ahead of the touch stops the sphere at the surface, and so takes its bounce: spend one only where
+        // the sphere would otherwise sink three quarters of its radius or more within the step.
+        approaching = -JVector.Dot(travel, normal) > gap + radius * 0.75f;
+    }
+
+    /// <summary>
+    /// Whether the centre, now within <paramref name="radius"/> of the triangle's plane, was on the plane's other side
+    /// a step ago and crossed it inside the triangle (or close to its edge): a sphere struck or squeezed through a
+    /// surface. The side it was on is the one its last contact normal (<paramref name="previous"/>, from the surface
+    /// towards the sphere) points to, or else the one a step of <paramref name="travel"/> back lies on.
+    /// <paramref name="back"/> is the face normal on the side it came from.
+    /// </summary>
+    private static bool CameThrough(TriangleShape triangle, in JVector centre, float radius, in JVector travel, in JVector previous,
+        out JVector back, out JVector onFace)
+    {
+        back = onFace = JVector.Zero;
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var face = JVector.Cross(b - a, c - a);
+        float area = face.Length();
+        if (area < 1e-12f) return false;
+        face *= 1f / area;
+        float now = JVector.Dot(centre - a, face);
+        float side = JVector.Dot(previous, face);
+        float before = MathF.Abs(side) > 0.1f ? side : now - JVector.Dot(travel, face);
+        if (MathF.Abs(now) >= radius || now * before >= 0f) return false;
+        var projected = centre - face * now;
+        // Near a seam the crossing may lie just beyond this triangle's edge and just short of its neighbour's: a
+        // margin of half the radius lets both send it back.
+        var nearest = ClosestPointOnTriangle(projected, a, b, c);
+        if ((nearest - projected).LengthSquared() > 0.25f * radius * radius) return false;
+        back = before > 0f ? face : -face;
+        onFace = projected;
         return true;
     }
 

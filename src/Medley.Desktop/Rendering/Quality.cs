@@ -40,7 +40,11 @@ public readonly record struct QualityTier(AntiAliasing AntiAliasing, ShadowQuali
         AntiAliasing? a = aa switch { "msaa" => AntiAliasing.Msaa4x, "edge" => AntiAliasing.EdgeFilter, "none" => AntiAliasing.None, _ => null };
         ShadowQuality? s = shadows switch
         {
-            "soft" => ShadowQuality.Soft, "hard" => ShadowQuality.Hard, "static" => ShadowQuality.StaticOnly, "blob" => ShadowQuality.Blob, _ => null,
+            "soft" => ShadowQuality.Soft,
+            "hard" => ShadowQuality.Hard,
+            "static" => ShadowQuality.StaticOnly,
+            "blob" => ShadowQuality.Blob,
+            _ => null,
         };
         if (a is null || s is null) return false;
         tier = new QualityTier(a.Value, s.Value);

@@ -65,7 +65,8 @@ public class SubstepTests
             Assert.Equal(0.45f, sphere.Position.Y, 4);
         }
 
-        string hardest = HoopStageKind.ShippedIds().Last();
+        var ids = HoopStageKind.ShippedIds();
+        string hardest = ids[^1];
         using var shipped = HoopTable.Shipped(hardest);
         PhysicsWorld.Of(shipped.Host.Runtime).SubstepCount = substeps;
         Assert.True(HoopBot.Play(shipped.Host, new HoopBot(shipped.Manager)), $"{hardest}: no win panel; board {shipped.Board}");

@@ -13,6 +13,9 @@ public sealed class BeadStageKind(string? folder = null) : IStageKind
 
     public string Name => KindName;
 
+    /// <summary>One substep lets a ball in a big pour slip through a bowl seam now and then; two hold every ball.</summary>
+    public int PhysicsSubsteps => 2;
+
     public string? FileOf(string id) => IsPlainId(id) ? PathOf(id) : null;
 
     public object Read(string path) => BeadStageFile.Load(path);

@@ -16,6 +16,9 @@ public sealed class FerryStageKind : IStageKind
 
     public string Name => KindName;
 
+    /// <summary>Cars drive on kinematic paths and only touch at slow speeds.</summary>
+    public int PhysicsSubsteps => 1;
+
     public string PathOf(string id) => Path.Combine(folder, id + ".json");
 
     public string? FileOf(string id) => IsPlainId(id) ? PathOf(id) : null;

@@ -11,6 +11,9 @@ public sealed class HoopStageKind : IStageKind
 
     public string Name => KindName;
 
+    /// <summary>Spheres are placed by tweens; physics only carries them.</summary>
+    public int PhysicsSubsteps => 1;
+
     public static string Folder => ContentPaths.Combine("stages", "hoopsort");
 
     public static string PathOf(string id) => Path.Combine(Folder, id + ".json");

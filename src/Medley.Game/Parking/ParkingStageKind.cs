@@ -13,6 +13,9 @@ public sealed partial class ParkingStageKind : IStageKind
 
     public string Name => KindName;
 
+    /// <summary>Cars drive along their axis and only touch at slow speeds.</summary>
+    public int PhysicsSubsteps => 1;
+
     /// <summary>The file of a stage id; null for an id that could name something outside the stage folder.</summary>
     public static string? PathOf(string id) => SafeId().IsMatch(id) ? ContentPaths.Combine("stages", KindName, id + ".json") : null;
 

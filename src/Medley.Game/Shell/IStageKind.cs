@@ -16,6 +16,12 @@ public interface IStageKind
     /// <summary>Stages of this kind are pre-placed, inactive, and switched on after a short delay.</summary>
     bool PlacedInScene => false;
 
+    /// <summary>
+    /// Physics substeps per fixed step while a stage of this kind plays: joints (ropes) need the default four, loose
+    /// pieces fewer. Chosen by running the kind's behaviour tests at each count.
+    /// </summary>
+    int PhysicsSubsteps => Medley.Engine.Physics.PhysicsWorld.DefaultSubstepCount;
+
     /// <summary>Whether an authored stage with this id exists (checked when the campaign is read).</summary>
     bool Exists(string id);
 

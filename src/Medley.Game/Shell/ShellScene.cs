@@ -86,7 +86,7 @@ public static class ShellScene
             var root = new GameObject("Stage " + stage.Id);
             try
             {
-                kind.Build(stage.Id, root);
+                BuildStage(kind, stage.Id, root);
             }
             catch
             {
@@ -95,6 +95,13 @@ public static class ShellScene
             }
             return root;
         }));
+    }
+
+    /// <summary>Builds one stage; the physics world outlives scene loads, so each stage sets the substeps its kind needs.</summary>
+    internal static void BuildStage(IStageKind kind, string id, GameObject root)
+    {
+        Medley.Engine.Physics.PhysicsWorld.Of(root.Runtime).SubstepCount = kind.PhysicsSubsteps;
+        kind.Build(id, root);
     }
 
     private static void BuildInterface()
@@ -204,7 +211,7 @@ public sealed class DeferredStage : Component
         built = true;
         try
         {
-            using (GameObject.Runtime.Lifecycle.BeginBuild()) Kind.Build(Id, GameObject);
+            using (GameObject.Runtime.Lifecycle.BeginBuild()) ShellScene.BuildStage(Kind, Id, GameObject);
         }
         catch
         {

@@ -22,6 +22,9 @@ public sealed class TubeSortStageKind : IStageKind
 
     public string Name => KindName;
 
+    /// <summary>Tube sort has no bodies.</summary>
+    public int PhysicsSubsteps => 1;
+
     private string Root => levelRoot ?? LevelFiles.Folder;
 
     public static string IdOf(GameMode mode, int level) => mode + "-" + level.ToString(CultureInfo.InvariantCulture);

@@ -30,23 +30,16 @@ public static class HoopApp
         }
     }
 
-    private static Camera BuildWorld()
+    private static SceneScaffold BuildWorld()
     {
-        var cam = new GameObject(HoopNames.MainCameraName) { Tag = HoopNames.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 9, -9);
-        cam.Transform.LookAt(Vector3.Zero);
-        var camera = cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
-        sun.AddComponent<Light>();
-        HoopStageBuilder.Warm(new GameObject("Look").AddComponent<SceneLook>());
-        return camera;
+        var scaffold = SceneScaffold.Build();
+        HoopStageBuilder.Warm(scaffold.Look);
+        return scaffold;
     }
 
     private static void BuildMenu(IReadOnlyList<string> levels)
     {
-        var camera = BuildWorld();
-        BuildShowcase(camera);
+        BuildShowcase(BuildWorld().Camera);
         var canvas = UiKit.Canvas("Menu UI");
         var root = canvas.Transform;
         var menus = canvas.GameObject.AddComponent<MenusManager>();
@@ -64,7 +57,8 @@ public static class HoopApp
 
     private static void BuildLevel(int number, string id, string next)
     {
-        var camera = BuildWorld();
+        var scaffold = BuildWorld();
+        var camera = scaffold.Camera;
         var canvas = UiKit.Canvas("Level UI", sortOrder: 10);
         var root = canvas.Transform;
         var menus = canvas.GameObject.AddComponent<MenusManager>();
@@ -74,9 +68,10 @@ public static class HoopApp
         var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
         pill.RaycastTarget = false;
         menus.LevelText = UiKit.Text("LevelText", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL " + number, 34, Theme.Ink);
-        UiKit.Button("BTN_Retry", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", menus.ReloadLevel, Theme.Sky, icon: "retry");
-        UiKit.Button("BTN_Home", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", () => canvas.GameObject.Runtime.Scenes.Load(MenuScene), Theme.Sky, icon: "home");
+        var retry = UiKit.Button("BTN_Retry", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", menus.ReloadLevel, Theme.Sky, icon: "retry");
+        var home = UiKit.Button("BTN_Home", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", () => canvas.GameObject.Runtime.Scenes.Load(MenuScene), Theme.Sky, icon: "home");
         BuildSoundButton(ingame.Transform, menus, new(0.5f, 0f), new(200, 56), new(0, 40));
+        scaffold.Cover(canvas, pill.GameObject.RectTransform!, retry.GameObject.RectTransform!, home.GameObject.RectTransform!, menus.SoundButton!.RectTransform!);
 
         var completed = BuildCompletedMenu(root, menus, number);
 

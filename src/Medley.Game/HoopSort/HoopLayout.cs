@@ -2,7 +2,7 @@ namespace Medley.Game.HoopSort;
 
 /// <summary>
 /// Where things stand on the table: cups in rows (the back row first, each row left to right and centred), the
-/// sphere heights of a stack, the cups' collider, and a camera that frames it all on a portrait screen.
+/// sphere heights of a stack, the cups' collider, and the camera's pitch and field of view.
 /// </summary>
 public static class HoopLayout
 {
@@ -46,42 +46,5 @@ public static class HoopLayout
                 positions.Add(new Vector3((i - (rows[r] - 1) / 2f) * CupPitch, 0, z));
         }
         return [.. positions];
-    }
-
-    /// <summary>
-    /// Aims <paramref name="camera"/> down at <see cref="CameraPitch"/> from the front, as close as it can be with
-    /// every point in view, leaving room at the top and bottom of the screen for the interface.
-    /// </summary>
-    public static void Frame(Camera camera, IReadOnlyList<Vector3> points, float aspect)
-    {
-        float pitch = CameraPitch * MathUtil.Deg2Rad;
-        var forward = new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch));
-        var up = new Vector3(0, MathF.Cos(pitch), MathF.Sin(pitch));
-        var right = Vector3.UnitX;
-
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in points)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        var centre = (min + max) / 2;
-
-        camera.FieldOfView = CameraFieldOfView;
-        float tanV = MathF.Tan(CameraFieldOfView * MathUtil.Deg2Rad / 2);
-        float tanH = tanV * aspect;
-        // The caption sits at the top and the banner at the bottom: keep the scene in the middle of the screen.
-        const float fillV = 0.72f, fillH = 0.88f;
-        float distance = 0f;
-        foreach (var p in points)
-        {
-            var d = p - centre;
-            float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up), z = Vector3.Dot(d, forward);
-            distance = MathF.Max(distance, MathF.Abs(x) / (tanH * fillH) - z);
-            distance = MathF.Max(distance, MathF.Abs(y) / (tanV * fillV) - z);
-        }
-        camera.Transform.Position = centre - forward * distance;
-        camera.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
     }
 }

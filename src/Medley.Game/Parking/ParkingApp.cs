@@ -23,22 +23,17 @@ public static class ParkingApp
         runtime.Scenes.Register(GameScene, _ => BuildGame(runtime));
     }
 
-    private static Camera World(Color top, Color bottom)
+    private static SceneScaffold World(Color top, Color bottom)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0f, 9f, 9f);
-        cam.Transform.LookAt(Vector3.Zero);
-        var camera = cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)), Vector3.UnitY);
-        sun.AddComponent<Light>();
-        new GameObject("Look").AddComponent<SceneLook>(l => { l.BackgroundTop = top; l.BackgroundBottom = bottom; });
-        return camera;
+        var scaffold = SceneScaffold.Build(new SceneStyle { BackgroundTop = top, BackgroundBottom = bottom, SunDirection = new(-0.35f, -1f, -0.45f) });
+        scaffold.Camera.Transform.Position = new Vector3(0f, 9f, 9f);
+        scaffold.Camera.Transform.LookAt(Vector3.Zero);
+        return scaffold;
     }
 
     private static void BuildMenu()
     {
-        var cam = World(Color.FromHex("#7bdff2"), Color.FromHex("#eff7f6"));
+        var cam = World(Color.FromHex("#7bdff2"), Color.FromHex("#eff7f6")).Camera;
         BuildMenuBackdrop(cam);
 
         var canvas = UiKit.Canvas("Menu UI");
@@ -82,8 +77,8 @@ public static class ParkingApp
 
     private static void BuildGame(Runtime runtime)
     {
-        World(Color.FromHex("#8fd3ff"), Color.FromHex("#e9f6ff"));
-        var ui = BuildGameInterface(out var problem);
+        var scaffold = World(Color.FromHex("#8fd3ff"), Color.FromHex("#e9f6ff"));
+        var ui = BuildGameInterface(scaffold, out var problem);
         var root = new GameObject("Stage");
         int level = runtime.Prefs.GetInt(GameManager.LevelKey, 0);
         var ids = ParkingStageKind.ShippedIds();
@@ -108,7 +103,7 @@ public static class ParkingApp
     }
 
     /// <summary>The stand-alone in-game panel ("ingame": menu and retry) and win panel ("winui"), run by the shared interface.</summary>
-    private static Manage_UI_General BuildGameInterface(out UIText problem)
+    private static Manage_UI_General BuildGameInterface(SceneScaffold scaffold, out UIText problem)
     {
         var canvas = UiKit.Canvas("Parking UI", sortOrder: 10);
         var root = canvas.Transform;
@@ -121,8 +116,9 @@ public static class ParkingApp
         var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
         pill.RaycastTarget = false;
         ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL 1", 34, Theme.Ink);
-        UiKit.Button("BTN_Menu", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", () => Referee()?.LoadMenu(), Theme.Sky, icon: "home");
-        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", () => Referee()?.RetryLevel(), Theme.Sky, icon: "retry");
+        var menu = UiKit.Button("BTN_Menu", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", () => Referee()?.LoadMenu(), Theme.Sky, icon: "home");
+        var retry = UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", () => Referee()?.RetryLevel(), Theme.Sky, icon: "retry");
+        scaffold.Cover(canvas, pill.GameObject.RectTransform!, menu.GameObject.RectTransform!, retry.GameObject.RectTransform!);
         problem = UiKit.Text("Problem", ingame.Transform, new(0.5f, 0.5f), new(480, 300), Vector2.Zero, "", 20, Theme.AccentDark, bold: false);
         problem.GameObject.SetActive(false);
 

@@ -44,7 +44,7 @@ public static class ShellScene
 
     public static void Build(Scene scene, ShellContext context)
     {
-        BuildWorld();
+        var scaffold = BuildWorld();
         new GameObject("Game_Manager_General").AddComponent<Game_Manager_General>();
 
         var creatorObj = new GameObject("ControleAllGames");
@@ -52,21 +52,11 @@ public static class ShellScene
         creator.levels = [.. context.Stages.Select(s => Entry(s, context.Registry))];
         if (context.CampaignProblem is { } problem) creator.SetCampaignProblem(problem);
 
-        BuildInterface();
+        BuildInterface(scaffold);
     }
 
     /// <summary>The camera named "Main Camera", the sun and the scene's looks, as every stage starts from them.</summary>
-    public static void BuildWorld()
-    {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 9, -9);
-        cam.Transform.LookAt(Vector3.Zero);
-        cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
-        sun.AddComponent<Light>();
-        new GameObject("Look").AddComponent<SceneLook>();
-    }
+    public static SceneScaffold BuildWorld() => SceneScaffold.Build();
 
     private static StageEntry Entry(StageRef stage, StageRegistry registry)
     {
@@ -97,7 +87,7 @@ public static class ShellScene
         }));
     }
 
-    private static void BuildInterface()
+    private static void BuildInterface(SceneScaffold scaffold)
     {
         var canvas = UiKit.Canvas("Shell UI", sortOrder: 10);
         var root = canvas.Transform;
@@ -109,7 +99,7 @@ public static class ShellScene
         pill.Shadow = true;
         pill.RaycastTarget = false;
         ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL 1", 34, Theme.Ink);
-        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", ui.BTN_Retry, Theme.Sky, icon: "retry");
+        var retry = UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", ui.BTN_Retry, Theme.Sky, icon: "retry");
 
         var bar = UiKit.Image("ProgressBar", ingame.Transform, new(0.5f, 1f), new(360, 26), new(0, -104), new Color(1, 1, 1, 0.7f), radius: 13);
         bar.RaycastTarget = false;
@@ -135,6 +125,8 @@ public static class ShellScene
             .RaycastTarget = false;
         ui.save_notice = notice.GameObject;
         notice.GameObject.SetActive(false);
+
+        scaffold.Cover(canvas, pill.GameObject.RectTransform!, retry.GameObject.RectTransform!, bar.GameObject.RectTransform!, ret.GameObject.RectTransform!);
 
         ui.win_panel = BuildWinPanel(root, ui);
         (ui.problem_panel, ui.problem_text) = BuildProblemPanel(root, ui);

@@ -128,7 +128,7 @@ public static class BeadStageBuilder
             float fov = camera.FieldOfView;
             // A new framing moves the badges on screen: the waiting pipe is parked again, until the player moves it.
             Vector3? parked = null;
-            SceneScaffold.FrameStage(root, camera, TableCorners(halfW, halfD), CameraPitch, framed: depth =>
+            SceneScaffold.FrameStage(root, camera, KeyPoints(stage, halfW, halfD), CameraPitch, framed: depth =>
             {
                 pipe.speed = PipeSpeed(fov, depth, root.Runtime.ScreenHeight);
                 if (parked is { } at && pipe.Transform.Position != at) return;
@@ -479,6 +479,17 @@ public static class BeadStageBuilder
     /// <summary>The table's corners: what the camera keeps in the safe area.</summary>
     public static Vector3[] TableCorners(float halfW, float halfD) =>
         [new(-halfW, 0f, -halfD), new(halfW, 0f, -halfD), new(-halfW, 0f, halfD), new(halfW, 0f, halfD)];
+
+    /// <summary>What the camera keeps in the safe area: the table's corners and the rims of the bowls standing on it.</summary>
+    public static List<Vector3> KeyPoints(BeadStage stage, float halfW, float halfD)
+    {
+        var points = new List<Vector3>(TableCorners(halfW, halfD));
+        const float r = BeadMeshes.BowlRimRadius + 0.05f;
+        foreach (var bowl in stage.Bowls)
+            foreach (var (dx, dz) in new[] { (-r, -r), (r, -r), (-r, r), (r, r) })
+                points.Add(new Vector3(bowl.X + dx, BeadMeshes.BowlRimHeight, bowl.Y + dz));
+        return points;
+    }
 
 
     /// <summary>World units of pipe travel per pixel: what keeps the pipe under the finger at the distance the camera looks.</summary>

@@ -71,19 +71,20 @@ public static class TubeSortStage
             return fx;
         });
 
-        return new GameObject("MainController", root.Transform).AddComponent<MainController>(c =>
+        return new GameObject("MainController", root.Transform).AddComponent(new MainController
         {
-            c.gameMaster = GameMaster.Template;
-            c.level_number = levelNumber;
-            c.gameMode = mode;
-            c.levelData = level;
-            c.stackTemplate = stackTemplate;
-            c.lines = [upper, lower];
-            c.linesObj = linesObj.GameObject;
-            c.canvasScaler = scaler;
-            c.numUndoText = badge;
-            c.levelText = levelText;
-            c.winFX = [sparkles];
+            Scaffold = SceneScaffold.Of(root.Runtime),
+            gameMaster = GameMaster.Template,
+            level_number = levelNumber,
+            gameMode = mode,
+            levelData = level,
+            stackTemplate = stackTemplate,
+            lines = [upper, lower],
+            linesObj = linesObj.GameObject,
+            canvasScaler = scaler,
+            numUndoText = badge,
+            levelText = levelText,
+            winFX = [sparkles],
         });
     }
 

@@ -65,11 +65,10 @@ public static class HoopApp
         menus.nextLevel = next;
 
         var ingame = UiKit.Fill("InGame", root).GameObject;
-        var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
-        pill.RaycastTarget = false;
-        menus.LevelText = UiKit.Text("LevelText", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL " + number, 34, Theme.Ink);
-        var retry = UiKit.Button("BTN_Retry", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", menus.ReloadLevel, Theme.Sky, icon: "retry");
-        var home = UiKit.Button("BTN_Home", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", () => canvas.GameObject.Runtime.Scenes.Load(MenuScene), Theme.Sky, icon: "home");
+        var (pill, caption) = GamePanels.Caption(ingame.Transform, "LEVEL " + number, shadow: false, captionName: "LevelText");
+        menus.LevelText = caption;
+        var retry = GamePanels.CornerButton("BTN_Retry", ingame.Transform, right: true, menus.ReloadLevel, "retry");
+        var home = GamePanels.CornerButton("BTN_Home", ingame.Transform, right: false, () => canvas.GameObject.Runtime.Scenes.Load(MenuScene), "home");
         BuildSoundButton(ingame.Transform, menus, new(0.5f, 0f), new(200, 56), new(0, 40));
         scaffold.Cover(canvas, pill.GameObject.RectTransform!, retry.GameObject.RectTransform!, home.GameObject.RectTransform!, menus.SoundButton!.RectTransform!);
 
@@ -119,16 +118,12 @@ public static class HoopApp
 
     private static GameObject BuildCompletedMenu(Transform root, MenusManager menus, int number)
     {
-        var panel = UiKit.Fill("CompletedMenu", root).GameObject;
-        panel.AddComponent<UIImage>().Color = Theme.Dim;
-        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(420, 440), Vector2.Zero, Theme.Paper, radius: 36);
-        card.Shadow = true;
-        UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(140, 140), new(0, 40), Theme.Gold, sprite: "star").RaycastTarget = false;
+        var (panel, card) = GamePanels.Card("CompletedMenu", root, new(420, 440));
+        GamePanels.Star(card.Transform, 140, 40);
         UiKit.Text("Caption", card.Transform, new(0.5f, 1f), new(360, 56), new(0, -118), "LEVEL " + number, 44, Theme.Ink);
         UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 48), new(0, -178), "COMPLETE!", 34, Theme.Good);
         UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 112), "NEXT", menus.NextLevel, Theme.Good, icon: "next", fontSize: 36);
         UiKit.Button("BTN_Replay", card.Transform, new(0.5f, 0f), new(300, 64), new(0, 32), "REPLAY", menus.ReloadLevel, Theme.Sky, icon: "retry", fontSize: 28);
-        panel.SetActive(false);
         return panel;
     }
 

@@ -113,19 +113,18 @@ public static class ParkingApp
         var ingame = UiKit.Fill("InGame", root).GameObject;
         ingame.Tag = "ingame";
         ui.ingame_panel = ingame;
-        var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
-        pill.RaycastTarget = false;
-        ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL 1", 34, Theme.Ink);
-        var menu = UiKit.Button("BTN_Menu", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", () => Referee()?.LoadMenu(), Theme.Sky, icon: "home");
-        var retry = UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", () => Referee()?.RetryLevel(), Theme.Sky, icon: "retry");
+        var (pill, caption) = GamePanels.Caption(ingame.Transform, "LEVEL 1", shadow: false);
+        ui.level_number = caption;
+        var menu = GamePanels.CornerButton("BTN_Menu", ingame.Transform, right: false, () => Referee()?.LoadMenu(), "home");
+        var retry = GamePanels.CornerButton("BTN_Retry_InGame", ingame.Transform, right: true, () => Referee()?.RetryLevel(), "retry");
         scaffold.Cover(canvas, pill.GameObject.RectTransform!, menu.GameObject.RectTransform!, retry.GameObject.RectTransform!);
         problem = UiKit.Text("Problem", ingame.Transform, new(0.5f, 0.5f), new(480, 300), Vector2.Zero, "", 20, Theme.AccentDark, bold: false);
         problem.GameObject.SetActive(false);
 
-        var win = UiKit.Fill("WinPanel", root).GameObject;
+        var (win, card) = GamePanels.Card("WinPanel", root, new(420, 490), shadow: false);
         win.Tag = "winui";
-        win.AddComponent<UIImage>().Color = Theme.Dim;
-        var card = UiKit.Image("Card", win.Transform, new(0.5f, 0.5f), new(420, 490), Vector2.Zero, Theme.Paper, radius: 36);
+        // Left switched on: the referee finds it by its tag when it starts, and the shared interface hides it then.
+        win.SetActive(true);
         ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -70), "LEVEL 1", 44, Theme.Ink);
         UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -130), "LOT CLEARED!", 34, Theme.Good);
         UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 220), "NEXT", () => Referee()?.NextLevel(), Theme.Good, icon: "next", fontSize: 34);

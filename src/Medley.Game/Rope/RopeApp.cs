@@ -42,7 +42,7 @@ public static class RopeApp
         var controls = canvas.GameObject.AddComponent<ui>(u => u.privacyPolicyUrl = Links.Load(Runtime.Current.Log).Privacy);
         var caption = UiKit.Text("LevelCaption", canvas.Transform, new(0.5f, 1f), new(260, 60), new(0, -30), "LEVEL", 36, Theme.Ink);
         caption.GameObject.AddComponent<levelnumber>(l => l.level = caption);
-        var restart = UiKit.Button("BTN_Restart", canvas.Transform, new(1f, 1f), new(68, 68), new(-20, -24), "", controls.restart, Theme.Sky, icon: "retry");
+        var restart = GamePanels.CornerButton("BTN_Restart", canvas.Transform, right: true, controls.restart, "retry", size: 68);
         var help = UiKit.Button("BTN_Help", canvas.Transform, new(0f, 1f), new(68, 68), new(20, -24), "?", controls.helppanelon, Theme.Gold, fontSize: 40);
         var privacy = UiKit.Button("BTN_Privacy", canvas.Transform, new(0.5f, 0f), new(200, 48), new(0, 30), "PRIVACY", controls.PrivacyPolicy, Theme.Ink, fontSize: 20);
         scaffold.Cover(canvas, caption.GameObject.RectTransform!, restart.GameObject.RectTransform!, help.GameObject.RectTransform!, privacy.GameObject.RectTransform!);
@@ -68,13 +68,10 @@ public static class RopeApp
         helpPanel.SetActive(false);
         controls.helppanel = helpPanel;
 
-        var win = UiKit.Fill("WinPanel", canvas.Transform).GameObject;
-        win.AddComponent<UIImage>().Color = Theme.Dim;
-        var winCard = UiKit.Image("Card", win.Transform, new(0.5f, 0.5f), new(420, 340), Vector2.Zero, Theme.Paper, radius: 36);
+        var (win, winCard) = GamePanels.Card("WinPanel", canvas.Transform, new(420, 340), shadow: false);
         UiKit.Text("Complete", winCard.Transform, new(0.5f, 1f), new(360, 60), new(0, -60), "UNTANGLED!", 40, Theme.Good);
         UiKit.Button("BTN_Next", winCard.Transform, new(0.5f, 0f), new(300, 80), new(0, 130), "NEXT", controls.nextlevel, Theme.Good, icon: "next", fontSize: 34);
         UiKit.Button("BTN_First", winCard.Transform, new(0.5f, 0f), new(300, 64), new(0, 45), "FIRST STAGE", controls.looplevel, Theme.Sky, fontSize: 26);
-        win.SetActive(false);
         controls.winpanel = win;
 
         var toast = UiKit.Text("Toast", canvas.Transform, new(0.5f, 0f), new(480, 60), new(0, 100), "", 20, Theme.Ink);

@@ -203,6 +203,9 @@ public sealed class MainController : BaseController, IUndoable
         }
         if (minX > maxX) return;
         var inner = safe.Inset(SafeMargin);
+        // The rows keep a share of the width free at the sides, so the outer tubes never stand against the edge.
+        float side = MathF.Max(0f, safe.Width * SideMarginShare - SafeMargin);
+        inner = inner with { Left = inner.Left + side, Right = inner.Right - side };
         float scale = MathF.Min(inner.Width / (maxX - minX), inner.Height / (maxY - minY));
         if (!(scale > 0f)) return;
         canvasScaler.ReferenceResolution = new Vector2(w / scale, canvasScaler.ReferenceResolution.Y);
@@ -212,7 +215,10 @@ public sealed class MainController : BaseController, IUndoable
     }
 
     /// <summary>Pixels kept between the tubes and the edge of the safe area.</summary>
-    private const float SafeMargin = 10f;
+    public const float SafeMargin = 10f;
+
+    /// <summary>Share of the safe area's width kept free on each side of the rows.</summary>
+    public const float SideMarginShare = 0.07f;
 
     /// <summary>The badge shows while undos are left; the undo control's first child always shows the count.</summary>
     public void UpdateUndoButton()

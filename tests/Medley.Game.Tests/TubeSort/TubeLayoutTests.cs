@@ -28,8 +28,9 @@ public class TubeLayoutTests
         Assert.All(controller.lines, line => Assert.Equal(spacing, line.Spacing));
         Assert.Equal(["Stack 1", "Stack 2"], controller.stacks.Take(2).Select(s => s.Name));
         var (min, max, safe) = Tubes(stage);
-        Assert.Equal(safe.Left + 10f, min.X, 0);
-        Assert.Equal(safe.Right - 10f, max.X, 0);
+        float side = safe.Width * MainController.SideMarginShare;
+        Assert.Equal(safe.Left + side, min.X, 0);
+        Assert.Equal(safe.Right - side, max.X, 0);
         Assert.InRange(min.Y, safe.Top, safe.Bottom);
         Assert.InRange(max.Y, safe.Top, safe.Bottom);
     }
@@ -42,9 +43,9 @@ public class TubeLayoutTests
 
         // The tubes with room for a bubble lifted over the upper row, centred in the safe area from top to bottom.
         float lift = (TubeSortStage.HitHeight - TubeSortStage.TubeSize.Y) * stage.Controller.canvasScaler.GetComponent<Canvas>()!.ScaleFactor;
-        Assert.Equal(safe.Top + 10f, min.Y - lift, 0);
-        Assert.Equal(safe.Bottom - 10f, max.Y, 0);
-        Assert.True(min.X > safe.Left + 10f && max.X < safe.Right - 10f);
+        Assert.Equal(safe.Top + MainController.SafeMargin, min.Y - lift, 0);
+        Assert.Equal(safe.Bottom - MainController.SafeMargin, max.Y, 0);
+        Assert.True(min.X > safe.Left + MainController.SafeMargin && max.X < safe.Right - MainController.SafeMargin);
     }
 
     [Fact]

@@ -57,6 +57,43 @@ public class StageFramingTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData("parking", "park-03", 540, 960, 2560, 1080)]
+    [InlineData("hoopsort", "hoop-05", 1920, 1080, 540, 960)]
+    [InlineData("bead", "bead-05", 540, 960, 720, 1520)]
+    [InlineData("tubesort", "Advanced-1", 540, 960, 1920, 1080)]
+    public void A_resized_window_keeps_every_piece_inside_the_new_safe_area(string kind, string id, int w0, int h0, int w1, int h1)
+    {
+        var context = new ShellContext(StageCatalog.CreateRegistry(), [new StageRef(kind, id)]);
+        using var host = GameHost.Create(new GameHostOptions { Seed = 1, ScreenWidth = w0, ScreenHeight = h0, ShellContext = context });
+        host.Seconds(0.1f);
+        host.Runtime.ScreenWidth = w1;
+        host.Runtime.ScreenHeight = h1;
+        host.Frames(2);
+        host.Runtime.Events.PrepareUI();
+
+        var safe = Camera.Main!.GetComponent<SceneScaffold>()!.SafeArea;
+        Assert.Equal(w1, safe.Width, 0);
+        var boxes = Pieces(host, kind).Select(b => (b.Name, Min: Round(b.Min), Max: Round(b.Max))).ToList();
+        Assert.NotEmpty(boxes);
+        Assert.All(boxes, b => Assert.True(b.Min.X >= safe.Left - Tolerance && b.Max.X <= safe.Right + Tolerance
+            && b.Min.Y >= safe.Top - Tolerance && b.Max.Y <= safe.Bottom + Tolerance, $"{b.Name} spans {b.Min} to {b.Max}, outside {safe}"));
+        // Not merely still inside: framed anew, as a stage built at this size would be.
+        Assert.Equal(Fresh(kind, id, w1, h1), boxes.Select(b => (b.Name, b.Min, b.Max)));
+    }
+
+    private static List<(string, Vector2, Vector2)> Fresh(string kind, string id, int w, int h)
+    {
+        var context = new ShellContext(StageCatalog.CreateRegistry(), [new StageRef(kind, id)]);
+        using var host = GameHost.Create(new GameHostOptions { Seed = 1, ScreenWidth = w, ScreenHeight = h, ShellContext = context });
+        host.Seconds(0.1f);
+        host.Frames(2);
+        host.Runtime.Events.PrepareUI();
+        return [.. Pieces(host, kind).Select(b => (b.Name, Round(b.Min), Round(b.Max)))];
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+
     /// <summary>The screen boxes of the pieces a player plays with: cars, cups, pins and sockets, bowls, tubes.</summary>
     private static IEnumerable<(string Name, Vector2 Min, Vector2 Max)> Pieces(GameHost host, string kind)
     {

@@ -29,6 +29,7 @@ public sealed class SceneScaffold : Component
 
     private readonly List<(Canvas Canvas, RectTransform Rect, bool Always)> covers = [];
     private Held? held;
+    private readonly List<(Vector2 Min, Vector2 Max)> sides = [];
     private ScreenArea framedIn;
 
     /// <summary>Builds the camera, the sun and the look of a new scene.</summary>
@@ -87,10 +88,10 @@ public sealed class SceneScaffold : Component
     public ScreenArea SafeArea => SafeAreaFor(GameObject.Runtime.ScreenWidth, GameObject.Runtime.ScreenHeight);
 
     /// <summary>
-    /// The window less every covering element that is switched on and the banner while it shows: a column standing
-    /// at a side of the window (taller than wide, in its outer third) pushes that side in; any other element in the
-    /// upper half pushes the top edge down past it, one in the lower half pushes the bottom edge up. An element is
-    /// counted by its own switch, not its panel's, so the area does not grow when the win panel replaces the in-game one.
+    /// The window less every covering element that is switched on and the banner while it shows: an element across
+    /// the middle of the window pushes the top edge down past it when it lies in the upper half, the bottom edge up
+    /// when in the lower half; one in an outer third pushes in whichever edge costs less room. An element is counted
+    /// by its own switch, not its panel's, so the area does not grow when the win panel replaces the in-game one.
     /// </summary>
     public ScreenArea SafeAreaFor(int width, int height)
     {
@@ -98,6 +99,7 @@ public sealed class SceneScaffold : Component
         height = Math.Max(height, 1);
         float left = 0f, right = width, top = 0f, bottom = height;
         Span<Vector2> corners = stackalloc Vector2[4];
+        sides.Clear();
         foreach (var (canvas, rect, always) in covers)
         {
             if (!rect.GameObject.IsAlive || !canvas.IsAlive || !(always || rect.GameObject.ActiveSelf)) continue;
@@ -111,11 +113,25 @@ public sealed class SceneScaffold : Component
                 min = Vector2.Min(min, p);
                 max = Vector2.Max(max, p);
             }
-            var size = max - min;
-            if (size.Y > size.X && max.X <= width / 3f) left = MathF.Max(left, max.X);
-            else if (size.Y > size.X && min.X >= width * 2f / 3f) right = MathF.Min(right, min.X);
+            if (max.X <= width / 3f || min.X >= width * 2f / 3f) sides.Add((min, max));
             else if ((min.Y + max.Y) / 2f < height / 2f) top = MathF.Max(top, max.Y);
             else bottom = MathF.Min(bottom, min.Y);
+        }
+        // An element in an outer third (a corner button, a column of buttons) takes whichever cut leaves more room:
+        // from its side, or from the top or bottom after the middle elements have taken theirs.
+        foreach (var (min, max) in sides)
+        {
+            bool upper = (min.Y + max.Y) / 2f < height / 2f;
+            float fromEdge = upper ? MathF.Max(0f, max.Y - top) : MathF.Max(0f, bottom - min.Y);
+            bool onLeft = max.X <= width / 3f;
+            float fromSide = onLeft ? MathF.Max(0f, max.X - left) : MathF.Max(0f, right - min.X);
+            if (fromEdge * (right - left) <= fromSide * (bottom - top))
+            {
+                if (upper) top = MathF.Max(top, max.Y);
+                else bottom = MathF.Min(bottom, min.Y);
+            }
+            else if (onLeft) left = MathF.Max(left, max.X);
+            else right = MathF.Min(right, min.X);
         }
         var ads = GameObject.Runtime.Ads;
         if (ads.BannerVisible)

@@ -73,7 +73,6 @@ public class StageFramingTests(Xunit.Abstractions.ITestOutputHelper output)
         host.Runtime.Events.PrepareUI();
 
         var safe = Camera.Main!.GetComponent<SceneScaffold>()!.SafeArea;
-        Assert.Equal(w1, safe.Width, 0);
         var boxes = Pieces(host, kind).Select(b => (b.Name, Min: Round(b.Min), Max: Round(b.Max))).ToList();
         Assert.NotEmpty(boxes);
         Assert.All(boxes, b => Assert.True(b.Min.X >= safe.Left - Tolerance && b.Max.X <= safe.Right + Tolerance

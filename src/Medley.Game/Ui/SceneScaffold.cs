@@ -193,6 +193,7 @@ public sealed class SceneScaffold : Component
     {
         var h = held!;
         framedIn = SafeArea;
+        framedState = State();
         float depth = CameraFraming.Fit(Camera, h.Points, FramingArea, h.Pitch, h.Yaw, h.Margin);
         h.Framed?.Invoke(depth);
         return depth;
@@ -206,7 +207,23 @@ public sealed class SceneScaffold : Component
             held = null;
             return;
         }
+        // The area is measured again only when something it depends on has changed.
+        var state = State();
+        if (state == framedState) return;
+        framedState = state;
         if (SafeArea != framedIn) Refit();
+    }
+
+    private (int, int, bool, long) framedState;
+
+    /// <summary>What the safe area depends on: the window size, the banner, and which covering elements are on.</summary>
+    private (int, int, bool, long) State()
+    {
+        long on = 0;
+        for (int i = 0; i < covers.Count && i < 64; i++)
+            if (covers[i].Rect.GameObject.IsAlive && (covers[i].Always || covers[i].Rect.GameObject.ActiveSelf)) on |= 1L << i;
+        var runtime = GameObject.Runtime;
+        return (runtime.ScreenWidth, runtime.ScreenHeight, runtime.Ads.BannerVisible, on);
     }
 
     private sealed record Held(GameObject Owner, Vector3[] Points, float Pitch, float Yaw, float Margin, Action<float>? Framed);

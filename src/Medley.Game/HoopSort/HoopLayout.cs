@@ -21,6 +21,12 @@ public static class HoopLayout
     public const float CameraPitch = 55f;
     public const float CameraFieldOfView = 40f;
 
+    /// <summary>
+    /// Pixels kept free round the cups inside the safe area: a border of table, so the cups never crowd the edges, at
+    /// the size they read well at; closer, they only cost finer meshes to draw.
+    /// </summary>
+    public const float FrameMargin = 32f;
+
     /// <summary>World height of the sphere in <paramref name="slot"/> (0 = bottom) of a cup standing at height 0.</summary>
     public static float SphereHeight(int slot) =>
         GameManager_Sort_it.BottomHeight + GameManager_Sort_it.StackPitch * slot;

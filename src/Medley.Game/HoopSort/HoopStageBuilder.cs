@@ -117,7 +117,7 @@ public static class HoopStageBuilder
                     frame.Add(c + new Vector3(dx, GameManager_Sort_it.LiftHeight + HoopLooks.BallRadius, dz));
                 }
         camera.FieldOfView = HoopLayout.CameraFieldOfView;
-        SceneScaffold.FrameStage(root, camera, frame, HoopLayout.CameraPitch);
+        SceneScaffold.FrameStage(root, camera, frame, HoopLayout.CameraPitch, margin: HoopLayout.FrameMargin);
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(IReadOnlyList<Vector3> points)

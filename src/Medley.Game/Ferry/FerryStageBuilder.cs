@@ -273,6 +273,12 @@ public static class FerryStageBuilder
     private const float CameraPitch = 58f;
 
     /// <summary>
+    /// Pixels kept free round the quay inside the safe area: the cars read well at that size, and closer they only
+    /// cost more to draw.
+    /// </summary>
+    private const float FrameMargin = 40f;
+
+    /// <summary>
     /// Aims the main camera down over the quay from the open ends so that the ferry, every gate card and every open
     /// end fit the part of the window the interface leaves free; sets the sky and light.
     /// </summary>
@@ -289,6 +295,6 @@ public static class FerryStageBuilder
             new(-halfWidth, 2.9f, FerryLayout.FerryZ - 0.6f), new(halfWidth, 2.9f, FerryLayout.FerryZ - 0.6f),
         ];
         camera.FieldOfView = 40f;
-        SceneScaffold.FrameStage(root, camera, corners, CameraPitch, yawDegrees: 180f);
+        SceneScaffold.FrameStage(root, camera, corners, CameraPitch, yawDegrees: 180f, margin: FrameMargin);
     }
 }

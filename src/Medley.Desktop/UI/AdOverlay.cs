@@ -29,7 +29,7 @@ internal sealed class AdOverlay(UiPainter painter, bool enabled)
 
     private void Banner(float w, float h, float u, BannerPosition position)
     {
-        float bh = Math.Clamp(50f * u, 36f, 90f);
+        float bh = Ads.BannerHeight(w, h);
         float y = position == BannerPosition.Top ? 0 : h - bh;
         var strip = UiFrame.Screen(0, y, w, bh);
         UiPainter.Panel(strip, 0, new RlColor(34, 38, 50, 238));

@@ -52,6 +52,10 @@ public sealed class Ads(Log log)
         BannerPosition = position;
     }
 
+    /// <summary>Height in pixels of the banner strip on a window of the given size: the window draws it, stages keep clear of it.</summary>
+    public static float BannerHeight(float screenWidth, float screenHeight) =>
+        Math.Clamp(50f * MathF.Min(screenWidth / 540f, screenHeight / 960f), 36f, 90f);
+
     public void HideBanner()
     {
         Record("hide banner");

@@ -31,10 +31,10 @@ public static class BeadApp
 
     private static void BuildStageScene(string id, int number)
     {
-        ShellScene.BuildWorld();
+        var scaffold = ShellScene.BuildWorld();
         // The interface is built before the stage; its buttons reach the stage's own interface once it exists.
         ManageUi? beadUi = null;
-        var shellUi = BuildInterface(number, () => beadUi);
+        var shellUi = BuildInterface(scaffold, number, () => beadUi);
         var root = new GameObject("Stage " + id);
         try
         {
@@ -49,7 +49,7 @@ public static class BeadApp
     }
 
     /// <summary>The same in-game panel, progress bar and win panel the shell shows, with the stand-alone next and retry.</summary>
-    private static Manage_UI_General BuildInterface(int number, Func<ManageUi?> beadUi)
+    private static Manage_UI_General BuildInterface(SceneScaffold scaffold, int number, Func<ManageUi?> beadUi)
     {
         var canvas = UiKit.Canvas("Bead Standalone UI", sortOrder: 10);
         var root = canvas.Transform;
@@ -57,29 +57,20 @@ public static class BeadApp
 
         var ingame = UiKit.Fill("InGame", root).GameObject;
         ui.ingame_panel = ingame;
-        var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
-        pill.RaycastTarget = false;
-        ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL " + number, 34, Theme.Ink);
-        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", () => beadUi()?.btn_retry(), Theme.Sky, icon: "retry");
-        var bar = UiKit.Image("ProgressBar", ingame.Transform, new(0.5f, 1f), new(360, 26), new(0, -104), new Color(1, 1, 1, 0.7f), radius: 13);
-        bar.RaycastTarget = false;
-        var fill = UiKit.Image("ProgressFill", bar.Transform, new(0.5f, 0.5f), new(352, 18), Vector2.Zero, Theme.Good, radius: 9);
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
+        var (pill, caption) = GamePanels.Caption(ingame.Transform, "LEVEL " + number, shadow: false);
+        ui.level_number = caption;
+        var retry = GamePanels.CornerButton("BTN_Retry_InGame", ingame.Transform, right: true, () => beadUi()?.btn_retry(), "retry");
+        var (bar, fill) = GamePanels.ProgressBar(ingame.Transform);
         ui.progress_bar = fill;
-        bar.GameObject.SetActive(false);
         ui.button_return = UiKit.Rect("BTN_Return", ingame.Transform, new(0f, 0f), new(96, 96), new(24, 84)).GameObject;
         ui.button_return.SetActive(false);
+        scaffold.Cover(canvas, pill.GameObject.RectTransform!, retry.GameObject.RectTransform!, bar.GameObject.RectTransform!);
 
-        var panel = UiKit.Fill("WinPanel", root).GameObject;
-        panel.AddComponent<UIImage>().Color = Theme.Dim;
-        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(420, 400), Vector2.Zero, Theme.Paper, radius: 36);
-        card.Shadow = true;
+        var (panel, card) = GamePanels.Card("WinPanel", root, new(420, 400));
         ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -70), "LEVEL " + number, 44, Theme.Ink);
         UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -130), "COMPLETE!", 34, Theme.Good);
         UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 130), "NEXT", () => beadUi()?.btn_nextlevel(), Theme.Good, icon: "next", fontSize: 36);
         UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 40), "RETRY", () => beadUi()?.btn_retry(), Theme.Sky, icon: "retry", fontSize: 30);
-        panel.SetActive(false);
         ui.win_panel = panel;
 
         var problem = UiKit.Fill("ProblemPanel", root).GameObject;

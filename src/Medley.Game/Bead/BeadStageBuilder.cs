@@ -116,17 +116,26 @@ public static class BeadStageBuilder
             counter.controlegmScript = controller;
         }
 
-        var look = GameObject.FindObjectOfType<SceneLook>();
-        if (look is not null)
-        {
-            look.BackgroundTop = Color.FromHex("#b8e1f2");
-            look.BackgroundBottom = Color.FromHex("#f6efe6");
-        }
+        var scaffold = SceneScaffold.Of(root.Runtime);
+        scaffold?.Restyle(Style);
         // A camera made in the same scene build is not registered yet, so it is looked up by its tag as well.
-        var camera = Camera.Main ?? GameObject.FindWithTag(BeadNames.MainCameraTag)?.GetComponent<Camera>();
-        float distance = camera is null ? 15f : FrameCamera(camera, halfW, halfD);
-        pipe.speed = PipeSpeed(camera?.FieldOfView ?? 45f, distance, root.Runtime.ScreenHeight);
-        if (camera is not null) ParkPipe(stage, pipe.GameObject, camera, canvas, halfW, halfD);
+        var camera = scaffold?.Camera ?? Camera.Main ?? GameObject.FindWithTag(BeadNames.MainCameraTag)?.GetComponent<Camera>();
+        if (camera is null) pipe.speed = PipeSpeed(45f, 15f, root.Runtime.ScreenHeight);
+        else
+        {
+            // The colour buttons are the stage's own: the table keeps clear of them as of the shell's interface.
+            scaffold?.Reserve(canvas, ui.ButtonParent.RectTransform!);
+            float fov = camera.FieldOfView;
+            // A new framing moves the badges on screen: the waiting pipe is parked again, until the player moves it.
+            Vector3? parked = null;
+            SceneScaffold.FrameStage(root, camera, KeyPoints(stage, halfW, halfD), CameraPitch, framed: depth =>
+            {
+                pipe.speed = PipeSpeed(fov, depth, root.Runtime.ScreenHeight);
+                if (parked is { } at && pipe.Transform.Position != at) return;
+                ParkPipe(stage, pipe.GameObject, camera, canvas, halfW, halfD);
+                parked = pipe.Transform.Position;
+            });
+        }
         return controller;
     }
 
@@ -313,8 +322,11 @@ public static class BeadStageBuilder
                 if (min.X < bMax.X + BadgeGap && bMin.X < max.X + BadgeGap && min.Y < bMax.Y + BadgeGap && bMin.Y < max.Y + BadgeGap) return false;
             return true;
         }
-        if (ClearStart(stage.Bowls, halfW, halfD, OffTheBadges) is { } start)
-            pipe.Transform.Position = new Vector3(start.X, PipeY, start.Y);
+        if (ClearStart(stage.Bowls, halfW, halfD, OffTheBadges) is not { } start) return;
+        var place = new Vector3(start.X, PipeY, start.Y);
+        // Once the pipe's body is in the world, the body carries the transform: it is moved with it.
+        if (pipe.GetComponent<Rigidbody>() is { } body) body.Teleport(place, pipe.Transform.Rotation);
+        else pipe.Transform.Position = place;
     }
 
     /// <summary>Pixels kept between the waiting pipe's outline and a badge.</summary>
@@ -382,14 +394,20 @@ public static class BeadStageBuilder
         canvas.GameObject.Tag = BeadNames.ManageUiTag;
         var ui = canvas.GameObject.AddComponent<ManageUi>();
 
-        var row = UiKit.Rect("ColorButtons", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 96f), new Vector2(0f, 150f));
+        // On a wide window the buttons stand in a column at the right edge, leaving the table the height of the
+        // window; on a tall one they lie in a row under the table.
+        bool column = root.Runtime.ScreenWidth > root.Runtime.ScreenHeight;
+        var row = column
+            ? UiKit.Rect("ColorButtons", canvas.Transform, new Vector2(1f, 0.5f), new Vector2(96f, 520f), new Vector2(-96f, -20f))
+            : UiKit.Rect("ColorButtons", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 96f), new Vector2(0f, 150f));
         // The row never changes, so its slots are placed once here rather than by a layout group every frame.
         const float size = 80f, spacing = 6f;
         float first = -(colours - 1) * (size + spacing) / 2f;
         var buttons = new GameObject[colours];
         for (int i = 0; i < colours; i++)
         {
-            var slot = UiKit.Rect($"ColorSlot_{i}", row, new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2(first + i * (size + spacing), 0f));
+            float along = first + i * (size + spacing);
+            var slot = UiKit.Rect($"ColorSlot_{i}", row, new Vector2(0.5f, 0.5f), new Vector2(size, size), column ? new Vector2(0f, -along) : new Vector2(along, 0f));
             var plate = UiKit.Image("Plate", slot, new Vector2(0.5f, 0.5f), new Vector2(size - 6f, size - 6f), Vector2.Zero, Theme.Glass, radius: (size - 6f) / 2f);
             plate.Shadow = true;
             plate.RaycastTarget = false;
@@ -452,67 +470,27 @@ public static class BeadStageBuilder
         return burst;
     });
 
-    /// <summary>Share of the screen height kept free at the top (caption, progress bar) and at the bottom (buttons, banner).</summary>
-    public const float ScreenTopMargin = 0.15f;
-    public const float ScreenBottomMargin = 0.26f;
+    /// <summary>Sky of the bead room.</summary>
+    private static readonly SceneStyle Style = new() { BackgroundTop = Color.FromHex("#b8e1f2"), BackgroundBottom = Color.FromHex("#f6efe6") };
 
-    /// <summary>
-    /// Aims the camera steeply down at the table, as close as it can be with the whole table on screen between the
-    /// caption and the colour buttons, and centred in that band.
-    /// </summary>
-    /// <returns>The camera's distance from the point it looks at.</returns>
-    public static float FrameCamera(Camera camera, float halfW, float halfD)
+    /// <summary>Camera pitch over the table: steep, so that no bowl hides the one behind it.</summary>
+    public const float CameraPitch = 66f;
+
+    /// <summary>The table's corners: what the camera keeps in the safe area.</summary>
+    public static Vector3[] TableCorners(float halfW, float halfD) =>
+        [new(-halfW, 0f, -halfD), new(halfW, 0f, -halfD), new(-halfW, 0f, halfD), new(halfW, 0f, halfD)];
+
+    /// <summary>What the camera keeps in the safe area: the table's corners and the rims of the bowls standing on it.</summary>
+    public static List<Vector3> KeyPoints(BeadStage stage, float halfW, float halfD)
     {
-        const float pitch = 66f * MathUtil.Deg2Rad;
-        var back = new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch));
-        var corners = new[] { new Vector3(-halfW, 0f, -halfD), new Vector3(halfW, 0f, -halfD), new Vector3(-halfW, 0f, halfD), new Vector3(halfW, 0f, halfD) };
-        var runtime = camera.GameObject.Runtime;
-        float w = Math.Max(runtime.ScreenWidth, 1), h = Math.Max(runtime.ScreenHeight, 1);
-        float top = ScreenTopMargin * h, bottom = (1f - ScreenBottomMargin) * h;
-
-        float targetZ = 0f, near = 3f, far = 60f;
-        for (int pass = 0; pass < 4; pass++)
-        {
-            // The nearest distance at which the table fits the band, by bisection...
-            float lo = near, hi = far;
-            for (int i = 0; i < 30; i++)
-            {
-                float d = (lo + hi) / 2f;
-                Place(camera, targetZ, d, back);
-                var (minX, maxX, minY, maxY) = Bounds(camera, corners);
-                bool fits = minX >= 8f && maxX <= w - 8f && maxY - minY <= bottom - top;
-                if (fits) hi = d;
-                else lo = d;
-            }
-            Place(camera, targetZ, hi, back);
-            // ...then slide the aim so that the table sits in the middle of the band.
-            var (_, _, y0, y1) = Bounds(camera, corners);
-            float shift = ((y0 + y1) / 2f - (top + bottom) / 2f) / (y1 - y0) * 2f * halfD;
-            targetZ -= shift;
-        }
-        return Vector3.Distance(camera.Transform.Position, new Vector3(0f, 0f, targetZ));
+        var points = new List<Vector3>(TableCorners(halfW, halfD));
+        const float r = BeadMeshes.BowlRimRadius + 0.05f;
+        foreach (var bowl in stage.Bowls)
+            foreach (var (dx, dz) in new[] { (-r, -r), (r, -r), (-r, r), (r, r) })
+                points.Add(new Vector3(bowl.X + dx, BeadMeshes.BowlRimHeight, bowl.Y + dz));
+        return points;
     }
 
-    private static void Place(Camera camera, float targetZ, float distance, Vector3 back)
-    {
-        var target = new Vector3(0f, 0f, targetZ);
-        camera.Transform.Position = target + distance * back;
-        camera.Transform.LookAt(target);
-    }
-
-    private static (float MinX, float MaxX, float MinY, float MaxY) Bounds(Camera camera, Vector3[] points)
-    {
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        foreach (var p in points)
-        {
-            var s = camera.WorldToScreenPoint(p);
-            minX = MathF.Min(minX, s.X);
-            maxX = MathF.Max(maxX, s.X);
-            minY = MathF.Min(minY, s.Y);
-            maxY = MathF.Max(maxY, s.Y);
-        }
-        return (minX, maxX, minY, maxY);
-    }
 
     /// <summary>World units of pipe travel per pixel: what keeps the pipe under the finger at the distance the camera looks.</summary>
     public static float PipeSpeed(float fieldOfView, float distance, int screenHeight) =>

@@ -1,3 +1,4 @@
+using Medley.Game.Ui;
 using Medley.Engine.Physics;
 
 namespace Medley.Game.Ferry;
@@ -36,7 +37,7 @@ public static class FerryStageBuilder
 
             controller.Seat(stage.Start(), roads);
             new GameObject(FerryNames.Controller, root.Transform).AddComponent(controller);
-            FrameCamera(count, ferryLength);
+            FrameCamera(root, count, ferryLength);
             return controller;
         }
     }
@@ -275,21 +276,33 @@ public static class FerryStageBuilder
         MeshRenderer.Add(part, MeshFactory.Box(size), material);
     }
 
-    /// <summary>
-    /// Aims the shell's main camera down over the quay so that the ferry, every gate card and every open end fit on
-    /// the portrait screen, clear of the caption at the top and the banner at the bottom; sets the sky and light.
-    /// </summary>
-    private static void FrameCamera(int count, float ferryLength)
+    /// <summary>Sky and light of the quay.</summary>
+    private static readonly SceneStyle Style = new()
     {
-        if (GameObject.FindObjectOfType<SceneLook>() is { } look)
-        {
-            look.BackgroundTop = Color.FromHex("#74c0fc");
-            look.BackgroundBottom = Color.FromHex("#e7f5ff");
-            look.Ambient = new(0.5f, 0.52f, 0.58f);
-            look.ShadowStrength = 0.35f;
-        }
+        BackgroundTop = Color.FromHex("#74c0fc"),
+        BackgroundBottom = Color.FromHex("#e7f5ff"),
+        Ambient = new(0.5f, 0.52f, 0.58f),
+        ShadowStrength = 0.35f,
+    };
 
-        if (Camera.Main is not { } camera) return;
+    /// <summary>Camera pitch over the quay: steep enough that a car never hides the road beside it.</summary>
+    private const float CameraPitch = 58f;
+
+    /// <summary>
+    /// Pixels kept free round the quay inside the safe area: the cars read well at that size, and closer they only
+    /// cost more to draw.
+    /// </summary>
+    private const float FrameMargin = 40f;
+
+    /// <summary>
+    /// Aims the main camera down over the quay from the open ends so that the ferry, every gate card and every open
+    /// end fit the part of the window the interface leaves free; sets the sky and light.
+    /// </summary>
+    private static void FrameCamera(GameObject root, int count, float ferryLength)
+    {
+        var scaffold = SceneScaffold.Of(root.Runtime);
+        scaffold?.Restyle(Style);
+        if ((scaffold?.Camera ?? Camera.Main) is not { } camera) return;
         var halfWidth = MathF.Max(FerryLayout.RoadsWidth(count), ferryLength) / 2;
         Vector3[] corners =
         [
@@ -297,38 +310,7 @@ public static class FerryStageBuilder
             new(-halfWidth, 0, FerryLayout.FerryZ - FerryModel.Beam / 2), new(halfWidth, 0, FerryLayout.FerryZ - FerryModel.Beam / 2),
             new(-halfWidth, 2.9f, FerryLayout.FerryZ - 0.6f), new(halfWidth, 2.9f, FerryLayout.FerryZ - 0.6f),
         ];
-        const float pitch = 58f * MathUtil.Deg2Rad;
-        var forward = new Vector3(0, -MathF.Sin(pitch), -MathF.Cos(pitch));
         camera.FieldOfView = 40f;
-        var runtime = camera.GameObject.Runtime;
-        float w = Math.Max(runtime.ScreenWidth, 1), h = Math.Max(runtime.ScreenHeight, 1);
-        var scale = h / 960f;
-        var bandCentre = (118f * scale + h - 130f * scale) / 2;
-        var middle = (FerryLayout.MarkerZ + FerryLayout.FerryZ - FerryModel.Beam / 2) / 2;
-        for (var distance = 8f; distance < 80f; distance += 0.25f)
-        {
-            // Slide the view along the quay until the picture sits in the middle of the band between caption and banner.
-            var target = new Vector3(0, 0, middle);
-            var unitsPerPixel = 2 * distance * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2) / h / MathF.Sin(pitch);
-            for (var step = 0; step < 8; step++)
-            {
-                Aim(camera, target, forward, distance);
-                var ys = corners.Select(corner => camera.WorldToScreenPoint(corner).Y).ToList();
-                var low = (ys.Min() + ys.Max()) / 2 - bandCentre;
-                if (MathF.Abs(low) < 0.5f) break;
-                target.Z += low * unitsPerPixel;
-            }
-
-            if (corners.All(corner => Fits(camera.WorldToScreenPoint(corner), w, h, scale))) return;
-        }
+        SceneScaffold.FrameStage(root, camera, corners, CameraPitch, yawDegrees: 180f, margin: FrameMargin);
     }
-
-    private static void Aim(Camera camera, Vector3 target, Vector3 forward, float distance)
-    {
-        camera.Transform.Position = target - forward * distance;
-        camera.Transform.LookAt(target);
-    }
-
-    private static bool Fits(Vector3 screen, float w, float h, float scale) =>
-        screen.Z > 0 && screen.X >= 14f * scale && screen.X <= w - 14f * scale && screen.Y >= 118f * scale && screen.Y <= h - 130f * scale;
 }

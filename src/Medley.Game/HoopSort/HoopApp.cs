@@ -30,23 +30,16 @@ public static class HoopApp
         }
     }
 
-    private static Camera BuildWorld()
+    private static SceneScaffold BuildWorld()
     {
-        var cam = new GameObject(HoopNames.MainCameraName) { Tag = HoopNames.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 9, -9);
-        cam.Transform.LookAt(Vector3.Zero);
-        var camera = cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
-        sun.AddComponent<Light>();
-        HoopStageBuilder.Warm(new GameObject("Look").AddComponent<SceneLook>());
-        return camera;
+        var scaffold = SceneScaffold.Build();
+        HoopStageBuilder.Warm(scaffold.Look);
+        return scaffold;
     }
 
     private static void BuildMenu(IReadOnlyList<string> levels)
     {
-        var camera = BuildWorld();
-        BuildShowcase(camera);
+        BuildShowcase(BuildWorld().Camera);
         var canvas = UiKit.Canvas("Menu UI");
         var root = canvas.Transform;
         var menus = canvas.GameObject.AddComponent<MenusManager>();
@@ -64,19 +57,20 @@ public static class HoopApp
 
     private static void BuildLevel(int number, string id, string next)
     {
-        var camera = BuildWorld();
+        var scaffold = BuildWorld();
+        var camera = scaffold.Camera;
         var canvas = UiKit.Canvas("Level UI", sortOrder: 10);
         var root = canvas.Transform;
         var menus = canvas.GameObject.AddComponent<MenusManager>();
         menus.nextLevel = next;
 
         var ingame = UiKit.Fill("InGame", root).GameObject;
-        var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
-        pill.RaycastTarget = false;
-        menus.LevelText = UiKit.Text("LevelText", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL " + number, 34, Theme.Ink);
-        UiKit.Button("BTN_Retry", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", menus.ReloadLevel, Theme.Sky, icon: "retry");
-        UiKit.Button("BTN_Home", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", () => canvas.GameObject.Runtime.Scenes.Load(MenuScene), Theme.Sky, icon: "home");
+        var (pill, caption) = GamePanels.Caption(ingame.Transform, "LEVEL " + number, shadow: false, captionName: "LevelText");
+        menus.LevelText = caption;
+        var retry = GamePanels.CornerButton("BTN_Retry", ingame.Transform, right: true, menus.ReloadLevel, "retry");
+        var home = GamePanels.CornerButton("BTN_Home", ingame.Transform, right: false, () => canvas.GameObject.Runtime.Scenes.Load(MenuScene), "home");
         BuildSoundButton(ingame.Transform, menus, new(0.5f, 0f), new(200, 56), new(0, 40));
+        scaffold.Cover(canvas, pill.GameObject.RectTransform!, retry.GameObject.RectTransform!, home.GameObject.RectTransform!, menus.SoundButton!.RectTransform!);
 
         var completed = BuildCompletedMenu(root, menus, number);
 
@@ -124,16 +118,12 @@ public static class HoopApp
 
     private static GameObject BuildCompletedMenu(Transform root, MenusManager menus, int number)
     {
-        var panel = UiKit.Fill("CompletedMenu", root).GameObject;
-        panel.AddComponent<UIImage>().Color = Theme.Dim;
-        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(420, 440), Vector2.Zero, Theme.Paper, radius: 36);
-        card.Shadow = true;
-        UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(140, 140), new(0, 40), Theme.Gold, sprite: "star").RaycastTarget = false;
+        var (panel, card) = GamePanels.Card("CompletedMenu", root, new(420, 440));
+        GamePanels.Star(card.Transform, 140, 40);
         UiKit.Text("Caption", card.Transform, new(0.5f, 1f), new(360, 56), new(0, -118), "LEVEL " + number, 44, Theme.Ink);
         UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 48), new(0, -178), "COMPLETE!", 34, Theme.Good);
         UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 112), "NEXT", menus.NextLevel, Theme.Good, icon: "next", fontSize: 36);
         UiKit.Button("BTN_Replay", card.Transform, new(0.5f, 0f), new(300, 64), new(0, 32), "REPLAY", menus.ReloadLevel, Theme.Sky, icon: "retry", fontSize: 28);
-        panel.SetActive(false);
         return panel;
     }
 

@@ -2,7 +2,7 @@ namespace Medley.Game.HoopSort;
 
 /// <summary>
 /// Where things stand on the table: cups in rows (the back row first, each row left to right and centred), the
-/// sphere heights of a stack, the cups' collider, and a camera that frames it all on a portrait screen.
+/// sphere heights of a stack, the cups' collider, and the camera's pitch and field of view.
 /// </summary>
 public static class HoopLayout
 {
@@ -20,6 +20,12 @@ public static class HoopLayout
     /// <summary>Camera pitch below the horizon, in degrees: steep enough that no stack hides the row behind it.</summary>
     public const float CameraPitch = 55f;
     public const float CameraFieldOfView = 40f;
+
+    /// <summary>
+    /// Pixels kept free round the cups inside the safe area: a border of table, so the cups never crowd the edges, at
+    /// the size they read well at; closer, they only cost finer meshes to draw.
+    /// </summary>
+    public const float FrameMargin = 32f;
 
     /// <summary>World height of the sphere in <paramref name="slot"/> (0 = bottom) of a cup standing at height 0.</summary>
     public static float SphereHeight(int slot) =>
@@ -46,42 +52,5 @@ public static class HoopLayout
                 positions.Add(new Vector3((i - (rows[r] - 1) / 2f) * CupPitch, 0, z));
         }
         return [.. positions];
-    }
-
-    /// <summary>
-    /// Aims <paramref name="camera"/> down at <see cref="CameraPitch"/> from the front, as close as it can be with
-    /// every point in view, leaving room at the top and bottom of the screen for the interface.
-    /// </summary>
-    public static void Frame(Camera camera, IReadOnlyList<Vector3> points, float aspect)
-    {
-        float pitch = CameraPitch * MathUtil.Deg2Rad;
-        var forward = new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch));
-        var up = new Vector3(0, MathF.Cos(pitch), MathF.Sin(pitch));
-        var right = Vector3.UnitX;
-
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in points)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        var centre = (min + max) / 2;
-
-        camera.FieldOfView = CameraFieldOfView;
-        float tanV = MathF.Tan(CameraFieldOfView * MathUtil.Deg2Rad / 2);
-        float tanH = tanV * aspect;
-        // The caption sits at the top and the banner at the bottom: keep the scene in the middle of the screen.
-        const float fillV = 0.72f, fillH = 0.88f;
-        float distance = 0f;
-        foreach (var p in points)
-        {
-            var d = p - centre;
-            float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up), z = Vector3.Dot(d, forward);
-            distance = MathF.Max(distance, MathF.Abs(x) / (tanH * fillH) - z);
-            distance = MathF.Max(distance, MathF.Abs(y) / (tanV * fillV) - z);
-        }
-        camera.Transform.Position = centre - forward * distance;
-        camera.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
     }
 }

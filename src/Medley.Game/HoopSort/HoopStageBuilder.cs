@@ -1,3 +1,4 @@
+using Medley.Game.Ui;
 using Medley.Engine.Physics;
 
 namespace Medley.Game.HoopSort;
@@ -57,7 +58,7 @@ public static class HoopStageBuilder
             m.Use(stage.Board, materials, HoopSounds.Refused);
         });
 
-        SetLooks(root, positions, camera ?? Camera.Main);
+        SetLooks(root, positions, camera ?? SceneScaffold.Of(root.Runtime)?.Camera ?? Camera.Main);
         return manager;
     }
 
@@ -104,7 +105,8 @@ public static class HoopStageBuilder
 
     private static void SetLooks(GameObject root, IReadOnlyList<Vector3> cups, Camera? camera)
     {
-        Warm(GameObject.FindObjectOfType<SceneLook>() ?? new GameObject("Look", root.Transform).AddComponent<SceneLook>());
+        var look = camera?.GetComponent<SceneScaffold>()?.Look ?? GameObject.FindObjectOfType<SceneLook>() ?? new GameObject("Look", root.Transform).AddComponent<SceneLook>();
+        Warm(look);
         if (camera is null) return;
         var frame = new List<Vector3>();
         foreach (var c in cups)
@@ -114,8 +116,8 @@ public static class HoopStageBuilder
                     frame.Add(c + new Vector3(dx, 0, dz));
                     frame.Add(c + new Vector3(dx, GameManager_Sort_it.LiftHeight + HoopLooks.BallRadius, dz));
                 }
-        var runtime = root.Runtime;
-        HoopLayout.Frame(camera, frame, Math.Max(runtime.ScreenWidth, 1) / (float)Math.Max(runtime.ScreenHeight, 1));
+        camera.FieldOfView = HoopLayout.CameraFieldOfView;
+        SceneScaffold.FrameStage(root, camera, frame, HoopLayout.CameraPitch, margin: HoopLayout.FrameMargin);
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(IReadOnlyList<Vector3> points)

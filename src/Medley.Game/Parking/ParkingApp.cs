@@ -23,22 +23,17 @@ public static class ParkingApp
         runtime.Scenes.Register(GameScene, _ => BuildGame(runtime));
     }
 
-    private static Camera World(Color top, Color bottom)
+    private static SceneScaffold World(Color top, Color bottom)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0f, 9f, 9f);
-        cam.Transform.LookAt(Vector3.Zero);
-        var camera = cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)), Vector3.UnitY);
-        sun.AddComponent<Light>();
-        new GameObject("Look").AddComponent<SceneLook>(l => { l.BackgroundTop = top; l.BackgroundBottom = bottom; });
-        return camera;
+        var scaffold = SceneScaffold.Build(new SceneStyle { BackgroundTop = top, BackgroundBottom = bottom, SunDirection = new(-0.35f, -1f, -0.45f) });
+        scaffold.Camera.Transform.Position = new Vector3(0f, 9f, 9f);
+        scaffold.Camera.Transform.LookAt(Vector3.Zero);
+        return scaffold;
     }
 
     private static void BuildMenu()
     {
-        var cam = World(Color.FromHex("#7bdff2"), Color.FromHex("#eff7f6"));
+        var cam = World(Color.FromHex("#7bdff2"), Color.FromHex("#eff7f6")).Camera;
         BuildMenuBackdrop(cam);
 
         var canvas = UiKit.Canvas("Menu UI");
@@ -82,9 +77,9 @@ public static class ParkingApp
 
     private static void BuildGame(Runtime runtime)
     {
-        World(Color.FromHex("#8fd3ff"), Color.FromHex("#e9f6ff"));
+        var scaffold = World(Color.FromHex("#8fd3ff"), Color.FromHex("#e9f6ff"));
         GameManager? referee = null;
-        var ui = BuildGameInterface(() => referee, runtime, out var problem);
+        var ui = BuildGameInterface(scaffold, () => referee, runtime, out var problem);
         var root = new GameObject("Stage");
         int level = runtime.Prefs.GetInt(ParkingNames.LevelKey, 0);
         var ids = ParkingStageKind.ShippedIds();
@@ -110,7 +105,7 @@ public static class ParkingApp
     /// The buttons reach the stage's referee once the builder has made it; over a stage that could not be built they
     /// still lead to the menu or try the stage again.
     /// </remarks>
-    private static Manage_UI_General BuildGameInterface(Func<GameManager?> referee, Runtime runtime, out UIText problem)
+    private static Manage_UI_General BuildGameInterface(SceneScaffold scaffold, Func<GameManager?> referee, Runtime runtime, out UIText problem)
     {
         var canvas = UiKit.Canvas("Parking UI", sortOrder: 10);
         var root = canvas.Transform;
@@ -134,18 +129,18 @@ public static class ParkingApp
         var ingame = UiKit.Fill("InGame", root).GameObject;
         ingame.Tag = ParkingNames.InGame;
         ui.ingame_panel = ingame;
-        var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
-        pill.RaycastTarget = false;
-        ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL 1", 34, Theme.Ink);
-        UiKit.Button("BTN_Menu", ingame.Transform, new(0f, 1f), new(64, 64), new(20, -24), "", Menu, Theme.Sky, icon: "home");
-        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", Retry, Theme.Sky, icon: "retry");
+        var (pill, caption) = GamePanels.Caption(ingame.Transform, "LEVEL 1", shadow: false);
+        ui.level_number = caption;
+        var menu = GamePanels.CornerButton("BTN_Menu", ingame.Transform, right: false, Menu, "home");
+        var retry = GamePanels.CornerButton("BTN_Retry_InGame", ingame.Transform, right: true, Retry, "retry");
+        scaffold.Cover(canvas, pill.GameObject.RectTransform!, menu.GameObject.RectTransform!, retry.GameObject.RectTransform!);
         problem = UiKit.Text("Problem", ingame.Transform, new(0.5f, 0.5f), new(480, 300), Vector2.Zero, "", 20, Theme.AccentDark, bold: false);
         problem.GameObject.SetActive(false);
 
-        var win = UiKit.Fill("WinPanel", root).GameObject;
+        var (win, card) = GamePanels.Card("WinPanel", root, new(420, 490), shadow: false);
         win.Tag = ParkingNames.WinUI;
-        win.AddComponent<UIImage>().Color = Theme.Dim;
-        var card = UiKit.Image("Card", win.Transform, new(0.5f, 0.5f), new(420, 490), Vector2.Zero, Theme.Paper, radius: 36);
+        // Left switched on: the referee finds it by its tag when it starts, and the shared interface hides it then.
+        win.SetActive(true);
         ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -70), "LEVEL 1", 44, Theme.Ink);
         UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -130), "LOT CLEARED!", 34, Theme.Good);
         UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 80), new(0, 220), "NEXT", () => referee()?.NextLevel(), Theme.Good, icon: "next", fontSize: 34);

@@ -1,3 +1,4 @@
+using Medley.Game.Ui;
 using Medley.Engine.Navigation;
 using Medley.Engine.Physics;
 using Medley.Game.Ferry;
@@ -34,7 +35,7 @@ public static class ParkingStageBuilder
         referee.AddComponent<SwipeControl>();
         view.Begin(stage, layout, cars, manager);
 
-        FrameCamera(layout, root.Runtime);
+        FrameCamera(layout, root);
         return view;
     }
 
@@ -137,44 +138,24 @@ public static class ParkingStageBuilder
         return ferry;
     }
 
+    /// <summary>Camera pitch over the lot: steep enough that no car hides the lane behind it.</summary>
+    private const float CameraPitch = 58f;
+
     /// <summary>
-    /// Tilts the main camera down over the lot from its near side and backs it off until the lot, the ring road and the
-    /// ferry fit the screen, clear of the caption at the top and the banner at the bottom.
+    /// Tilts the main camera down over the lot from its near side, as close as it can be with the lot, the ring road
+    /// and the ferry inside the part of the window the interface leaves free.
     /// </summary>
-    internal static void FrameCamera(ParkingLayout layout, Runtime runtime)
+    internal static void FrameCamera(ParkingLayout layout, GameObject root)
     {
-        if (Camera.Main is not { } cam)
+        if ((SceneScaffold.Of(root.Runtime)?.Camera ?? Camera.Main) is not { } cam)
             return;
         cam.FieldOfView = 40f;
         var (min, max) = layout.ViewBounds();
-        var centre = ((min + max) / 2f) with { Y = 0f };
-        const float pitch = 58f * MathUtil.Deg2Rad;
-        var back = new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch));
-        float w = Math.Max(runtime.ScreenWidth, 1), h = Math.Max(runtime.ScreenHeight, 1);
         Vector3[] corners =
         [
             new(min.X, min.Y, min.Z), new(max.X, min.Y, min.Z), new(min.X, min.Y, max.Z), new(max.X, min.Y, max.Z),
             new(min.X, max.Y, min.Z), new(max.X, max.Y, min.Z), new(min.X, max.Y, max.Z), new(max.X, max.Y, max.Z),
         ];
-        bool fits(float distance)
-        {
-            cam.Transform.Position = centre + back * distance;
-            cam.Transform.LookAt(centre);
-            foreach (var corner in corners)
-            {
-                var p = cam.WorldToScreenPoint(corner);
-                if (p.Z <= 0f || p.X < w * 0.03f || p.X > w * 0.97f || p.Y < h * 0.13f || p.Y > h * 0.9f)
-                    return false;
-            }
-            return true;
-        }
-        float near = 1f, far = 200f;
-        for (int i = 0; i < 40; i++)
-        {
-            float mid = (near + far) / 2f;
-            if (fits(mid)) far = mid;
-            else near = mid;
-        }
-        fits(far);
+        SceneScaffold.FrameStage(root, cam, corners, CameraPitch, yawDegrees: 180f);
     }
 }

@@ -36,20 +36,16 @@ public static class RopeApp
 
     private static void BuildStage(string id)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.6f)), Vector3.UnitY);
-        sun.AddComponent<Light>();
-        new GameObject("Look").AddComponent<SceneLook>();
+        var scaffold = SceneScaffold.Build(new SceneStyle { SunDirection = new(-0.3f, -0.8f, 0.6f) });
 
         var canvas = UiKit.Canvas("Rope UI", sortOrder: 10);
         var controls = canvas.GameObject.AddComponent<ui>(u => u.privacyPolicyUrl = Links.Load(Runtime.Current.Log).Privacy);
         var caption = UiKit.Text("LevelCaption", canvas.Transform, new(0.5f, 1f), new(260, 60), new(0, -30), "LEVEL", 36, Theme.Ink);
         caption.GameObject.AddComponent<levelnumber>(l => l.level = caption);
-        UiKit.Button("BTN_Restart", canvas.Transform, new(1f, 1f), new(68, 68), new(-20, -24), "", controls.restart, Theme.Sky, icon: "retry");
-        UiKit.Button("BTN_Help", canvas.Transform, new(0f, 1f), new(68, 68), new(20, -24), "?", controls.helppanelon, Theme.Gold, fontSize: 40);
-        UiKit.Button("BTN_Privacy", canvas.Transform, new(0.5f, 0f), new(200, 48), new(0, 30), "PRIVACY", controls.PrivacyPolicy, Theme.Ink, fontSize: 20);
+        var restart = GamePanels.CornerButton("BTN_Restart", canvas.Transform, right: true, controls.restart, "retry", size: 68);
+        var help = UiKit.Button("BTN_Help", canvas.Transform, new(0f, 1f), new(68, 68), new(20, -24), "?", controls.helppanelon, Theme.Gold, fontSize: 40);
+        var privacy = UiKit.Button("BTN_Privacy", canvas.Transform, new(0.5f, 0f), new(200, 48), new(0, 30), "PRIVACY", controls.PrivacyPolicy, Theme.Ink, fontSize: 20);
+        scaffold.Cover(canvas, caption.GameObject.RectTransform!, restart.GameObject.RectTransform!, help.GameObject.RectTransform!, privacy.GameObject.RectTransform!);
 
         var root = new GameObject("Stage " + id);
         try
@@ -63,22 +59,19 @@ public static class RopeApp
             ProblemCard(canvas.Transform, e.Message, controls);
         }
 
-        var help = UiKit.Fill("HelpPanel", canvas.Transform).GameObject;
-        help.AddComponent<UIImage>().Color = Theme.Dim;
-        var card = UiKit.Image("Card", help.Transform, new(0.5f, 0.5f), new(440, 300), Vector2.Zero, Theme.Paper, radius: 30);
+        var helpPanel = UiKit.Fill("HelpPanel", canvas.Transform).GameObject;
+        helpPanel.AddComponent<UIImage>().Color = Theme.Dim;
+        var card = UiKit.Image("Card", helpPanel.Transform, new(0.5f, 0.5f), new(440, 300), Vector2.Zero, Theme.Paper, radius: 30);
         UiKit.Text("HelpText", card.Transform, new(0.5f, 0.5f), new(400, 260), Vector2.Zero,
             "Tap a pin to lift it, then tap a free socket to set it there - or keep your finger down and drag. " +
             "Move the pins until no rope touches another.", 22, Theme.Ink, bold: false).ShrinkToFit = false;
-        help.SetActive(false);
-        controls.helppanel = help;
+        helpPanel.SetActive(false);
+        controls.helppanel = helpPanel;
 
-        var win = UiKit.Fill("WinPanel", canvas.Transform).GameObject;
-        win.AddComponent<UIImage>().Color = Theme.Dim;
-        var winCard = UiKit.Image("Card", win.Transform, new(0.5f, 0.5f), new(420, 340), Vector2.Zero, Theme.Paper, radius: 36);
+        var (win, winCard) = GamePanels.Card("WinPanel", canvas.Transform, new(420, 340), shadow: false);
         UiKit.Text("Complete", winCard.Transform, new(0.5f, 1f), new(360, 60), new(0, -60), "UNTANGLED!", 40, Theme.Good);
         UiKit.Button("BTN_Next", winCard.Transform, new(0.5f, 0f), new(300, 80), new(0, 130), "NEXT", controls.nextlevel, Theme.Good, icon: "next", fontSize: 34);
         UiKit.Button("BTN_First", winCard.Transform, new(0.5f, 0f), new(300, 64), new(0, 45), "FIRST STAGE", controls.looplevel, Theme.Sky, fontSize: 26);
-        win.SetActive(false);
         controls.winpanel = win;
 
         var toast = UiKit.Text("Toast", canvas.Transform, new(0.5f, 0f), new(480, 60), new(0, 100), "", 20, Theme.Ink);

@@ -1,3 +1,4 @@
+using Medley.Game.Ui;
 using Medley.Engine.Physics;
 
 namespace Medley.Game.Rope;
@@ -14,8 +15,8 @@ public static class RopeBuilder
     private const float PinTop = 0.62f;
 
     private const float BoardHalfWidth = 3.2f;
-    private static readonly Vector3 CameraPosition = new(0f, 2.4f, -12.6f);
-    private static readonly Vector3 CameraLooksAt = new(0f, -1.2f, 0f);
+    /// <summary>The camera looks at the board from the front, a little from above, so the ropes read as hanging.</summary>
+    private const float CameraPitch = 15f;
 
     private static readonly Material Wood = new("rope board", Color.FromHex("#f4e3c3")) { Glossiness = 0.25f };
     private static readonly Material BackPanel = new("rope back panel", Color.FromHex("#eef4fb")) { Glossiness = 0.1f, Emission = Color.FromHex("#2a3038") };
@@ -30,12 +31,8 @@ public static class RopeBuilder
     public static void Build(RopeStage stage, GameObject root)
     {
         selecter? selection = null;
-        if (GameObject.Find(RopeNames.Camera) is { } camera)
-        {
-            camera.Transform.Position = CameraPosition;
-            camera.Transform.LookAt(CameraLooksAt);
-            selection = camera.GetComponent<selecter>() ?? camera.AddComponent<selecter>();
-        }
+        var camera = SceneScaffold.Of(root.Runtime)?.Camera.GameObject ?? GameObject.Find(RopeNames.Camera);
+        if (camera is not null) selection = camera.GetComponent<selecter>() ?? camera.AddComponent<selecter>();
 
         var paper = new GameObject(RopeNames.PaperEffect, root.Transform);
         var deciderObj = new GameObject(RopeNames.Watcher, root.Transform);
@@ -60,6 +57,8 @@ public static class RopeBuilder
         for (int i = 0; i < pins.Length; i++) stageRoot.Pins[i].PlaceOn(stageRoot, i, watcher, selection);
         for (int i = 0; i < stage.Ropes.Count; i++) RopeChains.Build(stage, i, pins, root.Transform, solids, watcher);
 
+        if (camera?.GetComponent<Camera>() is { } view) SceneScaffold.FrameStage(root, view, KeyPoints(stage, root.Transform.Position), CameraPitch);
+
         paper.Transform.Position = new Vector3(0f, 1.6f, -1.5f);
         var burst = paper.AddComponent<ParticleBurst>();
         burst.Count = 160;
@@ -69,6 +68,35 @@ public static class RopeBuilder
 
         watcher.deviceanimation = BuildDevice(root.Transform);
         if (stage.HandPin is { } guided) BuildHand(stageRoot.Pins[guided], HandTarget(stage, guided), root.Transform);
+    }
+
+    /// <summary>
+    /// What must stay in view: the back panel and the board's face, every socket with a pin lifted over it, every
+    /// anchor, and the device leaning on the board.
+    /// </summary>
+    private static List<Vector3> KeyPoints(RopeStage stage, Vector3 at)
+    {
+        const float panel = BoardHalfWidth + 0.3f, hover = 0.9f + PinTop + 0.1f;
+        var points = new List<Vector3>
+        {
+            new(-panel, 0.4f, 0.81f), new(panel, 0.4f, 0.81f), new(-panel, -5.2f, 0.81f), new(panel, -5.2f, 0.81f),
+            new(-BoardHalfWidth, 0f, -0.3f), new(BoardHalfWidth, 0f, -0.3f), new(-BoardHalfWidth, -0.5f, -0.3f), new(BoardHalfWidth, -0.5f, -0.3f),
+            new(1.6f, 2.3f, 0.2f), new(2.7f, 2.2f, 0.2f),
+        };
+        foreach (var x in stage.Sockets)
+        {
+            points.Add(new Vector3(x - 0.25f, hover, -0.25f));
+            points.Add(new Vector3(x + 0.25f, hover, -0.25f));
+        }
+        foreach (var rope in stage.Ropes)
+            if (rope.Anchor is { } anchor)
+            {
+                var p = RopeGeometry.AnchorPoint(anchor);
+                points.Add(p - new Vector3(0.2f));
+                points.Add(p + new Vector3(0.2f));
+            }
+        for (int i = 0; i < points.Count; i++) points[i] += at;
+        return points;
     }
 
     private static GameObject[] BuildBoard(RopeStage stage, Transform root, out GameObject board)

@@ -44,7 +44,7 @@ public static class ShellScene
 
     public static void Build(Scene scene, ShellContext context)
     {
-        BuildWorld();
+        var scaffold = BuildWorld();
         new GameObject("Game_Manager_General").AddComponent<Game_Manager_General>();
 
         var creatorObj = new GameObject("ControleAllGames");
@@ -52,21 +52,11 @@ public static class ShellScene
         creator.levels = [.. context.Stages.Select(s => Entry(s, context.Registry))];
         if (context.CampaignProblem is { } problem) creator.SetCampaignProblem(problem);
 
-        BuildInterface();
+        BuildInterface(scaffold);
     }
 
     /// <summary>The camera named "Main Camera", the sun and the scene's looks, as every stage starts from them.</summary>
-    public static void BuildWorld()
-    {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 9, -9);
-        cam.Transform.LookAt(Vector3.Zero);
-        cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
-        sun.AddComponent<Light>();
-        new GameObject("Look").AddComponent<SceneLook>();
-    }
+    public static SceneScaffold BuildWorld() => SceneScaffold.Build();
 
     private static StageEntry Entry(StageRef stage, StageRegistry registry)
     {
@@ -104,7 +94,7 @@ public static class ShellScene
         kind.Build(id, root);
     }
 
-    private static void BuildInterface()
+    private static void BuildInterface(SceneScaffold scaffold)
     {
         var canvas = UiKit.Canvas("Shell UI", sortOrder: 10);
         var root = canvas.Transform;
@@ -112,19 +102,12 @@ public static class ShellScene
 
         var ingame = UiKit.Fill("InGame", root).GameObject;
         ui.ingame_panel = ingame;
-        var pill = UiKit.Image("CaptionPill", ingame.Transform, new(0.5f, 1f), new(240, 64), new(0, -24), Theme.Glass, radius: 32);
-        pill.Shadow = true;
-        pill.RaycastTarget = false;
-        ui.level_number = UiKit.Text("LevelCaption", pill.Transform, new(0.5f, 0.5f), new(220, 56), Vector2.Zero, "LEVEL 1", 34, Theme.Ink);
-        UiKit.Button("BTN_Retry_InGame", ingame.Transform, new(1f, 1f), new(64, 64), new(-20, -24), "", ui.BTN_Retry, Theme.Sky, icon: "retry");
+        var (pill, caption) = GamePanels.Caption(ingame.Transform, "LEVEL 1");
+        ui.level_number = caption;
+        var retry = GamePanels.CornerButton("BTN_Retry_InGame", ingame.Transform, right: true, ui.BTN_Retry, "retry");
 
-        var bar = UiKit.Image("ProgressBar", ingame.Transform, new(0.5f, 1f), new(360, 26), new(0, -104), new Color(1, 1, 1, 0.7f), radius: 13);
-        bar.RaycastTarget = false;
-        var fill = UiKit.Image("ProgressFill", bar.Transform, new(0.5f, 0.5f), new(352, 18), Vector2.Zero, Theme.Good, radius: 9);
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
+        var (bar, fill) = GamePanels.ProgressBar(ingame.Transform);
         ui.progress_bar = fill;
-        bar.GameObject.SetActive(false);
 
         var ret = UiKit.Image("BTN_Return", ingame.Transform, new(0f, 0f), new(96, 96), new(24, 84), Theme.Accent, radius: 30);
         ret.Shadow = true;
@@ -143,6 +126,8 @@ public static class ShellScene
         ui.save_notice = notice.GameObject;
         notice.GameObject.SetActive(false);
 
+        scaffold.Cover(canvas, pill.GameObject.RectTransform!, retry.GameObject.RectTransform!, bar.GameObject.RectTransform!, ret.GameObject.RectTransform!);
+
         ui.win_panel = BuildWinPanel(root, ui);
         (ui.problem_panel, ui.problem_text) = BuildProblemPanel(root, ui);
         ui.end_panel_builder = () => BuildEndPanel(root, ui);
@@ -150,20 +135,17 @@ public static class ShellScene
 
     private static GameObject BuildWinPanel(Transform root, Manage_UI_General ui)
     {
-        var panel = UiKit.Fill("WinPanel", root).GameObject;
-        var dim = panel.AddComponent<UIImage>();
-        dim.Color = Theme.Dim;
+        var (panel, card) = GamePanels.Card("WinPanel", root, new(420, 440), new(0, -20));
         var rays = UiKit.Image("Rays", panel.Transform, new(0.5f, 0.5f), new(520, 520), new(0, 140), new Color(1f, 0.85f, 0.4f, 0.55f), sprite: "rays");
         rays.RaycastTarget = false;
         rays.GameObject.AddComponent<Rotate_image_win>().speed = 25f;
-        var card = UiKit.Image("Card", panel.Transform, new(0.5f, 0.5f), new(420, 440), new(0, -20), Theme.Paper, radius: 36);
-        card.Shadow = true;
-        UiKit.Image("Star", card.Transform, new(0.5f, 1f), new(150, 150), new(0, 40), Theme.Gold, sprite: "star").RaycastTarget = false;
+        // The rays shine from behind the card.
+        rays.Transform.SetSiblingIndex(0);
+        GamePanels.Star(card.Transform, 150, 40);
         ui.win_level_number = UiKit.Text("WinCaption", card.Transform, new(0.5f, 1f), new(360, 60), new(0, -150), "LEVEL 1", 44, Theme.Ink);
         UiKit.Text("Complete", card.Transform, new(0.5f, 1f), new(360, 50), new(0, -195), "COMPLETE!", 34, Theme.Good);
         UiKit.Button("BTN_Next", card.Transform, new(0.5f, 0f), new(300, 84), new(0, 118), "NEXT", ui.BTN_Next, Theme.Good, icon: "next", fontSize: 36);
         UiKit.Button("BTN_Retry", card.Transform, new(0.5f, 0f), new(300, 70), new(0, 30), "RETRY", ui.BTN_Retry, Theme.Sky, icon: "retry", fontSize: 30);
-        panel.SetActive(false);
         return panel;
     }
 

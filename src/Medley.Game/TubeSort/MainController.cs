@@ -1,3 +1,4 @@
+using Medley.Game.Ui;
 using System.Globalization;
 using Medley.Game.Services;
 using Medley.Game.Shell;
@@ -185,12 +186,64 @@ public sealed class MainController : BaseController, IUndoable
     {
         if (stacks.Count == 0) return;
         var runtime = GameObject.Runtime;
+        if (Scaffold is { IsAlive: true } scaffold)
+        {
+            FitSafeArea(scaffold.SafeArea);
+            return;
+        }
         if (runtime.ScreenWidth == screenWidth) return;
         screenWidth = runtime.ScreenWidth;
         float margin = row0Count > 6 ? 30f : 70f;
         float width = MathF.Max(linesHeight * 1.8f * screenWidth / Math.Max(runtime.ScreenHeight, 1), line1Width + margin);
         canvasScaler.ReferenceResolution = new Vector2(width, canvasScaler.ReferenceResolution.Y);
     }
+
+    /// <summary>The scene's scaffold, when the stage plays inside one: the rows are then fitted to its safe area.</summary>
+    public SceneScaffold? Scaffold { get; init; }
+
+    private ScreenArea fittedIn;
+
+    /// <summary>
+    /// Scales the canvas and moves the rows so that every tube, and a bubble lifted over it, fits the safe area with
+    /// a margin, centred in it. It runs again only when the safe area changes (a new window size, a control shown).
+    /// </summary>
+    private void FitSafeArea(ScreenArea safe)
+    {
+        if (safe == fittedIn) return;
+        fittedIn = safe;
+        var runtime = GameObject.Runtime;
+        float w = Math.Max(runtime.ScreenWidth, 1), h = Math.Max(runtime.ScreenHeight, 1);
+        // The rows in canvas units about the canvas centre: each tube stands on its row's lower edge and a lifted
+        // bubble rises to the top of its hit area.
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var line in lines)
+        {
+            if (line.Transform.ChildCount == 0) continue;
+            float width = line.Transform.ChildCount * TubeSortStage.TubeSize.X + (line.Transform.ChildCount - 1) * line.Spacing;
+            float bottom = line.Transform.LocalPosition.Y - TubeSortStage.TubeSize.Y / 2f;
+            minX = MathF.Min(minX, -width / 2f);
+            maxX = MathF.Max(maxX, width / 2f);
+            minY = MathF.Min(minY, bottom);
+            maxY = MathF.Max(maxY, bottom + TubeSortStage.HitHeight);
+        }
+        if (minX > maxX) return;
+        var inner = safe.Inset(SafeMargin);
+        // The rows keep a share of the width free at the sides, so the outer tubes never stand against the edge.
+        float side = MathF.Max(0f, safe.Width * SideMarginShare - SafeMargin);
+        inner = inner with { Left = inner.Left + side, Right = inner.Right - side };
+        float scale = MathF.Min(inner.Width / (maxX - minX), inner.Height / (maxY - minY));
+        if (!(scale > 0f)) return;
+        canvasScaler.ReferenceResolution = new Vector2(w / scale, canvasScaler.ReferenceResolution.Y);
+        float cx = (minX + maxX) / 2f, cy = (minY + maxY) / 2f;
+        float safeX = (inner.Left + inner.Right) / 2f, safeY = (inner.Top + inner.Bottom) / 2f;
+        linesObj.Transform.LocalPosition = new Vector3((safeX - w / 2f) / scale - cx, (h / 2f - safeY) / scale - cy, 0f);
+    }
+
+    /// <summary>Pixels kept between the tubes and the edge of the safe area.</summary>
+    public const float SafeMargin = 10f;
+
+    /// <summary>Share of the safe area's width kept free on each side of the rows.</summary>
+    public const float SideMarginShare = 0.07f;
 
     /// <summary>The badge shows while undos are left; the undo control always shows the count.</summary>
     public void UpdateUndoButton()

@@ -24,14 +24,9 @@ public static partial class TubeSortScreens
     /// </summary>
     private static Transform Screen(string canvasName)
     {
-        var cam = new GameObject("Main Camera") { Tag = TubeSortNames.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>();
-        new GameObject("Look").AddComponent<SceneLook>(look =>
-        {
-            look.BackgroundTop = Backdrop;
-            look.BackgroundBottom = BackdropLow;
-        });
+        var scaffold = SceneScaffold.Build(new SceneStyle { BackgroundTop = Backdrop, BackgroundBottom = BackdropLow });
+        scaffold.Camera.Transform.Position = new Vector3(0, 0, -10);
+        scaffold.Camera.Transform.Rotation = Quaternion.Identity;
         new GameObject("GameConfig").AddComponent<GameConfig>(c => c.StoreAddress = Links.Load(Runtime.Current.Log).Store);
 
         var canvas = UiKit.Canvas(canvasName).Transform;

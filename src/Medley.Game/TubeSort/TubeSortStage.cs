@@ -71,21 +71,24 @@ public static class TubeSortStage
             return fx;
         });
 
-        return new GameObject("MainController", root.Transform).AddComponent<MainController>(c =>
+        var controller = new GameObject("MainController", root.Transform).AddComponent(new MainController
         {
-            c.gameMaster = GameMaster.Template;
-            c.level_number = levelNumber;
-            c.CampaignMode = mode;
-            c.levelData = level;
-            c.stackTemplate = stackTemplate;
-            c.lines = [upper, lower];
-            c.linesObj = linesObj.GameObject;
-            c.canvasScaler = scaler;
-            c.numUndoText = badge;
-            c.levelText = levelText;
-            c.winFX = [sparkles];
-            c.UseInterface(ui);
+            Scaffold = SceneScaffold.Of(root.Runtime),
+            gameMaster = GameMaster.Template,
+            level_number = levelNumber,
+            CampaignMode = mode,
+            levelData = level,
+            stackTemplate = stackTemplate,
+            lines = [upper, lower],
+            linesObj = linesObj.GameObject,
+            canvasScaler = scaler,
+            numUndoText = badge,
+            levelText = levelText,
+            winFX = [sparkles],
         });
+        // Before the controller's first frame, which shows the undo count on the shell's return button.
+        controller.UseInterface(ui);
+        return controller;
     }
 
     private static LayoutGroup Row(string name, RectTransform parent, float y)

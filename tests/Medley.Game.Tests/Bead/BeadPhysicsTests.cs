@@ -1,3 +1,4 @@
+using Medley.Game.Ui;
 using System.Numerics;
 using Medley.Engine.Core;
 using Medley.Engine.Rendering;
@@ -158,12 +159,15 @@ public class BeadFramingTests
         using var h = BeadRigs.Shell(stage);
         var cam = Camera.Main!;
         var (halfW, halfD) = BeadStageBuilder.TableHalfSize(stage);
+        var safe = cam.GetComponent<SceneScaffold>()!.SafeArea;
+        // The safe area lies below the caption and progress bar and above the colour buttons.
+        Assert.True(safe.Top > 960f * 0.1f && safe.Bottom < 960f * 0.8f, $"{safe}");
 
-        foreach (var corner in new[] { new Vector3(-halfW, 0f, -halfD), new Vector3(halfW, 0f, -halfD), new Vector3(-halfW, 0f, halfD), new Vector3(halfW, 0f, halfD) })
+        foreach (var corner in BeadStageBuilder.TableCorners(halfW, halfD))
         {
             var s = cam.WorldToScreenPoint(corner);
             Assert.InRange(s.X, 0f, 540f);
-            Assert.InRange(s.Y, 960f * BeadStageBuilder.ScreenTopMargin - 1f, 960f * (1f - BeadStageBuilder.ScreenBottomMargin) + 1f);
+            Assert.InRange(s.Y, safe.Top - 1f, safe.Bottom + 1f);
         }
     }
 

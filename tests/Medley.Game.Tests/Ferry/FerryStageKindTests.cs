@@ -1,3 +1,4 @@
+using Medley.Game.Ui;
 using Medley.Engine.Rendering;
 using Medley.Game.Ferry;
 using Medley.Game.Hosting;
@@ -76,11 +77,14 @@ public class FerryStageKindTests
             road.path_to_ferry_pos[1].Position,
         }).Append(ferry.TransformPoint(new(-FerryLayout.RoadsWidth(FerryScenes.Roads(h).Count) / 2, 0, 0)));
 
+        // Clear of the caption, the retry button and the banner: inside the part of the window they leave free.
+        var safe = camera.GetComponent<SceneScaffold>()!.SafeArea;
+        Assert.True(safe.Top >= 88f && safe.Bottom <= 910f, $"{safe}");
         foreach (var point in points)
         {
             var screen = camera.WorldToScreenPoint(point);
-            Assert.InRange(screen.X, 10f, 530f);
-            Assert.InRange(screen.Y, 110f, 830f);
+            Assert.InRange(screen.X, safe.Left, safe.Right);
+            Assert.InRange(screen.Y, safe.Top, safe.Bottom);
         }
     }
 }

@@ -73,6 +73,7 @@ public sealed class SceneScaffold : Component
     public void Cover(Canvas canvas, params RectTransform[] rects)
     {
         foreach (var rect in rects) covers.Add((canvas, rect, false));
+        measured = false;
     }
 
     /// <summary>
@@ -82,10 +83,31 @@ public sealed class SceneScaffold : Component
     public void Reserve(Canvas canvas, params RectTransform[] rects)
     {
         foreach (var rect in rects) covers.Add((canvas, rect, true));
+        measured = false;
     }
 
-    /// <summary>The safe area at the current window size.</summary>
-    public ScreenArea SafeArea => SafeAreaFor(GameObject.Runtime.ScreenWidth, GameObject.Runtime.ScreenHeight);
+    /// <summary>
+    /// The safe area at the current window size. It is measured again only when what it depends on has changed (see
+    /// <see cref="State"/>), so a component may ask for it every frame.
+    /// </summary>
+    public ScreenArea SafeArea
+    {
+        get
+        {
+            var state = State();
+            if (state != measuredState || !measured)
+            {
+                measuredArea = SafeAreaFor(GameObject.Runtime.ScreenWidth, GameObject.Runtime.ScreenHeight);
+                measuredState = state;
+                measured = true;
+            }
+            return measuredArea;
+        }
+    }
+
+    private ScreenArea measuredArea;
+    private (int, int, bool, long) measuredState;
+    private bool measured;
 
     /// <summary>
     /// The window less every covering element that is switched on and the banner while it shows: an element across

@@ -1,3 +1,4 @@
+using Medley.Game.Puzzles;
 using System.Diagnostics;
 using Medley.Engine.UI;
 using Medley.Game.Hosting;
@@ -13,33 +14,16 @@ public static class TubeSortBenches
     public static IEnumerable<BenchResult> All() => [.. SolverOnShippedLevels(), .. OptimalSolverOnShippedLevels(), .. HintFromReachableStates(), GenerateLevels(), StageFrame()];
 
     /// <summary>Median and slowest solve over every shipped level file.</summary>
-    public static IEnumerable<BenchResult> SolverOnShippedLevels()
-    {
-        var solver = new TubeSolver();
-        var times = new List<double>();
-        foreach (var settings in TubeSortCatalog.DefaultModeSettings)
-        {
-            for (int n = 1; n <= settings.totalLevels; n++)
-            {
-                var board = TubeBoard.FromLevel(LevelFiles.Read(settings.gameMode, n));
-                var clock = Stopwatch.StartNew();
-                var result = solver.Solve(board);
-                times.Add(clock.Elapsed.TotalMilliseconds);
-                if (!result.IsSolved)
-                    throw new InvalidOperationException($"{settings.gameMode} level {n} was not solved: {result.Status}.");
-            }
-        }
-        return
-        [
-            new BenchResult("tubesort.solver.shipped.median", Median(times), "ms", 20),
-            new BenchResult("tubesort.solver.shipped.max", times.Max(), "ms", 1000),
-        ];
-    }
+    public static IEnumerable<BenchResult> SolverOnShippedLevels() =>
+        TimeOverShippedLevels("tubesort.solver.shipped", new TubeSolver(), result => result.IsSolved);
 
     /// <summary>Median and slowest proof of a shipped level's par: the fewest moves from its start.</summary>
-    public static IEnumerable<BenchResult> OptimalSolverOnShippedLevels()
+    public static IEnumerable<BenchResult> OptimalSolverOnShippedLevels() =>
+        TimeOverShippedLevels("tubesort.optimal.shipped", new TubeOptimalSolver(), result => result.ProvenOptimal);
+
+    /// <summary>Times <paramref name="solver"/> from the start of every shipped level; a level it does not answer as wanted fails the bench.</summary>
+    private static IEnumerable<BenchResult> TimeOverShippedLevels(string name, IPuzzleSolver<TubeBoard, TubeMove> solver, Func<SolveResult<TubeMove>, bool> answered)
     {
-        var solver = new TubeOptimalSolver();
         var times = new List<double>();
         foreach (var settings in TubeSortCatalog.DefaultModeSettings)
         {
@@ -49,14 +33,14 @@ public static class TubeSortBenches
                 var clock = Stopwatch.StartNew();
                 var result = solver.Solve(board);
                 times.Add(clock.Elapsed.TotalMilliseconds);
-                if (!result.ProvenOptimal)
-                    throw new InvalidOperationException($"{settings.gameMode} level {n} was not proven: {result.Status}, {result.Reason}.");
+                if (!answered(result))
+                    throw new InvalidOperationException($"{settings.gameMode} level {n} was not answered: {result.Status}, {result.Reason}.");
             }
         }
         return
         [
-            new BenchResult("tubesort.optimal.shipped.median", Median(times), "ms", 20),
-            new BenchResult("tubesort.optimal.shipped.max", times.Max(), "ms", 1000),
+            new BenchResult(name + ".median", Median(times), "ms", 20),
+            new BenchResult(name + ".max", times.Max(), "ms", 1000),
         ];
     }
 

@@ -16,6 +16,12 @@ public sealed class CarArrow : Component
     private Transform single = null!;
     private GameObject both = null!;
     private float wait;
+    private ParkingLot? judgedLot;
+    private bool judgedParked;
+    private float settling;
+
+    /// <summary>Seconds the arrow keeps looking after the lot changed: the car that left may still be crossing the lane.</summary>
+    public const float SettleSeconds = 1f;
 
     public ArrowSense Shown { get; private set; } = ArrowSense.Forward;
 
@@ -34,7 +40,15 @@ public sealed class CarArrow : Component
             return;
         wait = CheckInterval;
         // A driving, returning or leaving car keeps the arrow it had; it is judged again once it is parked.
-        if (car.Phase is CarPhase.Driving or CarPhase.Leaving || car.IsReturning)
+        bool parked = !(car.Phase is CarPhase.Driving or CarPhase.Leaving || car.IsReturning);
+        // What a parked car can do changes only when a car leaves the lot (a new lot) or this car comes to rest
+        // again; the look-ahead runs for a second after either and rests in between.
+        var lot = car.View?.Lot;
+        if (lot is null || lot != judgedLot || parked != judgedParked) settling = SettleSeconds;
+        else settling -= CheckInterval;
+        judgedLot = lot;
+        judgedParked = parked;
+        if (!parked || settling <= 0f)
             return;
         bool ahead = car.CanStart(+1), behind = car.CanStart(-1);
         Show(ahead && behind ? ArrowSense.Both : behind ? ArrowSense.Backward : ArrowSense.Forward);

@@ -42,6 +42,9 @@ public sealed class PlayerControl : Component, ICollisionEnterHandler, ITriggerE
     public Rigidbody? rb;
 
     private ParkingLotView? view;
+
+    /// <summary>The lot this car plays in, as the builder handed it; null for a car built without one.</summary>
+    internal ParkingLotView? View => view;
     private int carId;
     private ParkingDrive drive;
     private DrivePlan plan;
